@@ -1,0 +1,21 @@
+using Tarvolt.Engine.Input;
+using Tarvolt.Engine.Rendering;
+
+namespace Tarvolt.Engine.Core;
+
+/// <summary>
+/// Something drawn over every scene (ad views). While any overlay suspends the game, the frame loop of the game
+/// does not advance (no steps, no time), the game hears OnApplicationPause(true), and only overlays update.
+/// </summary>
+public interface IOverlay
+{
+    bool SuspendsGame { get; }
+
+    /// <summary>True when a pointer at this screen position belongs to the overlay, not to the game's UI.</summary>
+    bool CapturesPointer(System.Numerics.Vector2 screenPosition);
+
+    /// <summary>Runs every frame, suspended or not, with real time.</summary>
+    void Update(double realDelta, InputState input, ScreenSize screen);
+
+    void Draw(DrawList list, ScreenSize screen);
+}

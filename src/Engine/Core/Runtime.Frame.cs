@@ -1,0 +1,146 @@
+namespace Tarvolt.Engine.Core;
+
+// The frame loop, in the order the game relies on.
+public sealed partial class Runtime
+{
+    private readonly int _maxPhysicsSteps;
+    private double _physicsAccumulator;
+
+    /// <summary>Runs one frame with the given measured real time (clamped to 0.1 s).</summary>
+    public void Frame(double realDelta)
+    {
+        if (IsDisposed) return;
+        _current = this;
+        realDelta = Math.Clamp(double.IsFinite(realDelta) ? realDelta : 0, 0, GameTime.MaxFrameTime);
+
+        // 1. Input; a full-screen overlay suspends the whole game, as a phone app is under an ad.
+        InputSource?.Poll(Input);
+        var suspended = false;
+        foreach (var o in Overlays) suspended |= o.SuspendsGame;
+        if (suspended != IsSuspended)
+        {
+            IsSuspended = suspended;
+            BroadcastPause(suspended);
+        }
+        if (suspended)
+        {
+            UpdateOverlays(realDelta);
+            Draw();
+            return;
+        }
+        Time.Advance(realDelta);
+
+        // 2. Before-first-frame steps of everything enabled since the last frame.
+        RunPendingStarts();
+
+        // UI events (clicks, focus) before the game hears the pointer.
+        Ui.DispatchInput(Input);
+
+        // 3. Physics at a fixed step of scaled time.
+        StepPhysics();
+
+        // 4. Per-frame steps.
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled && c.IsAlive) Guard(c, "per-frame", c.OnUpdate);
+        }
+
+        // 5. Timed calls and sequences.
+        Scheduler.Tick();
+
+        // 6. Late steps, audio, overlays, drawing.
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled && c.IsAlive) Guard(c, "late", c.OnLateUpdate);
+        }
+        Audio.Update(realDelta);
+        UpdateOverlays(realDelta);
+        Draw();
+
+        // 7. Deferred destroys, then a requested scene load.
+        ProcessDestroys();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may enable more components; those start in this pass too.
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var c = _pendingStarts[i];
+            c.PendingStart = false;
+            if (c.Started || !c.IsAlive || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c, "before-first-frame", c.OnStart);
+        }
+        _pendingStarts.RemoveAll(c => c.Started || !c.IsAlive);
+        // Components disabled before their start keep waiting for their next enable.
+        foreach (var c in _live)
+            if (!c.Started && c.EnabledCalled && !c.PendingStart && c.IsAlive)
+            {
+                c.PendingStart = true;
+                _pendingStarts.Add(c);
+            }
+    }
+
+    private void StepPhysics()
+    {
+        if (Time.Scale <= 0) return;
+        _physicsAccumulator += Time.ScaledDelta;
+        var steps = 0;
+        while (_physicsAccumulator + 1e-9 >= GameTime.FixedStep && steps < _maxPhysicsSteps)
+        {
+            _physicsAccumulator -= GameTime.FixedStep;
+            steps++;
+            Time.InPhysicsStep = true;
+            try
+            {
+                for (var i = 0; i < _live.Count; i++)
+                {
+                    var c = _live[i];
+                    if (c.Started && c.IsActiveAndEnabled && c.IsAlive) Guard(c, "physics", c.OnPhysicsStep);
+                }
+                try { Physics?.Step((float)GameTime.FixedStep); }
+                catch (Exception ex) { Log.Error($"Physics step failed: {ex}"); }
+            }
+            finally { Time.InPhysicsStep = false; }
+        }
+        // Past the cap the world falls behind rather than spiralling.
+        if (steps == _maxPhysicsSteps) _physicsAccumulator = Math.Min(_physicsAccumulator, GameTime.FixedStep);
+    }
+
+    private void UpdateOverlays(double realDelta)
+    {
+        for (var i = 0; i < Overlays.Count; i++)
+        {
+            try { Overlays[i].Update(realDelta, Input, Screen); }
+            catch (Exception ex) { Log.Error($"Overlay update failed: {ex}"); }
+        }
+    }
+
+    private readonly Rendering.DrawList _uiDraw = new();
+
+    /// <summary>The UI and overlay drawing of the last frame, in screen pixels.</summary>
+    public Rendering.DrawList LastUiDrawList => _uiDraw;
+
+    private void Draw()
+    {
+        _uiDraw.Clear();
+        try
+        {
+            Ui.Draw(_uiDraw);
+            foreach (var o in Overlays) o.Draw(_uiDraw, Screen);
+            Renderer.Render(this, _uiDraw);
+        }
+        catch (Exception ex) { Log.Error($"Drawing failed: {ex}"); }
+    }
+
+    private void BroadcastPause(bool paused)
+    {
+        Log.Info(paused ? "Application paused" : "Application resumed");
+        foreach (var c in _live.ToArray())
+            if (c.IsAlive && c.IsActiveAndEnabled) Guard(c, "application pause", () => c.OnApplicationPause(paused));
+    }
+}

@@ -1,0 +1,234 @@
+namespace Tarvolt.Engine.Core;
+
+// Object lifecycle: creation, enable / disable, deferred destroy, survivors and look-ups.
+public sealed partial class Runtime
+{
+    private readonly List<SceneObject> _survivors = [];
+    private readonly List<Component> _live = [];
+    private readonly List<Component> _pendingStarts = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _batch = [];
+    private int _batchDepth;
+
+    /// <summary>Every created, not yet removed component, in creation order.</summary>
+    internal IReadOnlyList<Component> LiveComponents => _live;
+
+    public IReadOnlyList<SceneObject> SurvivorRoots => _survivors;
+
+    /// <summary>Creates a root object in the active scene (or among the survivors when no scene is loaded).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    {
+        if (parent is not null) return new SceneObject(this, name, parent, active, parent.Scene);
+        return CreateRootObject(name, Scenes.Active, active);
+    }
+
+    internal SceneObject CreateRootObject(string name, Scene? scene, bool active)
+    {
+        var obj = new SceneObject(this, name, null, active, scene);
+        AddRoot(obj, scene);
+        return obj;
+    }
+
+    internal void AddRoot(SceneObject obj, Scene? scene)
+    {
+        if (scene is null) _survivors.Add(obj);
+        else scene.AddRoot(obj);
+        obj.SetSceneRecursive(scene);
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (obj.Scene is { } s) s.RemoveRoot(obj);
+        else _survivors.Remove(obj);
+    }
+
+    /// <summary>Marks the object's root to survive scene loads.</summary>
+    public void SurviveSceneLoads(SceneObject obj)
+    {
+        var root = obj.Root;
+        if (root.Scene is null) return;
+        root.Scene.RemoveRoot(root);
+        root.SetSceneRecursive(null);
+        _survivors.Add(root);
+    }
+
+    /// <summary>Builds a scene in two phases: every object of the builder first, then their creation steps.</summary>
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        _batchDepth++;
+        try { build(scene); }
+        catch (Exception ex) { Log.Error($"Building scene {scene.Name} failed: {ex}"); }
+        finally { _batchDepth--; }
+        if (_batchDepth == 0) FlushBatch();
+    }
+
+    private void FlushBatch()
+    {
+        for (var i = 0; i < _batch.Count; i++)
+        {
+            var c = _batch[i];
+            if (!c.Created && c.IsAlive && c.Object.ActiveInHierarchy) Create(c);
+        }
+        _batch.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_batchDepth > 0) { _batch.Add(c); return; }
+        if (c.Object.ActiveInHierarchy) Create(c);
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        _live.Add(c);
+        Guard(c, "creation", c.OnCreate);
+        if (c.IsAlive && c.IsActiveAndEnabled && !c.EnabledCalled) DoEnable(c);
+    }
+
+    private void DoEnable(Component c)
+    {
+        c.EnabledCalled = true;
+        if (!c.Started && !c.PendingStart)
+        {
+            c.PendingStart = true;
+            _pendingStarts.Add(c);
+        }
+        Guard(c, "enable", c.OnEnable);
+    }
+
+    private void DoDisable(Component c)
+    {
+        c.EnabledCalled = false;
+        Guard(c, "disable", c.OnDisable);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.IsAlive || !c.Object.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            if (!c.Created) Create(c);
+            else if (!c.EnabledCalled) DoEnable(c);
+        }
+        else if (c.EnabledCalled) DoDisable(c);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
+    {
+        if (!active) Scheduler.StopAllOn(obj);
+        if (_batchDepth > 0 && active) return; // the batch creates them once it is built
+        Walk(obj, active);
+    }
+
+    private void Walk(SceneObject obj, bool active)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!obj.IsAlive) return;
+            if (active)
+            {
+                if (!c.Created) Create(c);
+                else if (c.Enabled && !c.EnabledCalled && c.IsAlive) DoEnable(c);
+            }
+            else if (c.EnabledCalled) DoDisable(c);
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], active);
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame; they are dead from this call on.</summary>
+    internal void Destroy(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        MarkDead(obj);
+        Scheduler.StopAllOn(obj);
+        Scheduler.CancelCallsOn(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    private static void MarkDead(SceneObject obj)
+    {
+        obj.IsAlive = false;
+        foreach (var child in obj.Children) MarkDead(child);
+    }
+
+    internal void ProcessDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++) RemoveTree(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void RemoveTree(SceneObject obj)
+    {
+        foreach (var child in obj.Children.ToArray()) RemoveTree(child);
+        foreach (var c in obj.Components)
+        {
+            if (c.EnabledCalled) DoDisable(c);
+            if (c.Created && !c.DestroyCalled)
+            {
+                c.DestroyCalled = true;
+                Guard(c, "destroy", c.OnDestroy);
+            }
+            _live.Remove(c);
+        }
+        if (obj.Parent is { } p) p.DetachChild(obj);
+        else RemoveRoot(obj);
+    }
+
+    /// <summary>Ends a whole tree now, without its destroy steps (the runtime is going away).</summary>
+    private void KillTree(SceneObject obj)
+    {
+        MarkDead(obj);
+        foreach (var child in obj.Children.ToArray()) KillTree(child);
+        foreach (var c in obj.Components) c.DestroyCalled = true;
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) Destroy(root);
+        ProcessDestroys();
+        scene.IsLoaded = false;
+        _pendingStarts.RemoveAll(c => !c.IsAlive);
+    }
+
+    /// <summary>The first live, active component of a type in the loaded scene or among the survivors.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _survivors)
+            if (root.IsAlive && root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        if (Scenes.Active is { } scene)
+            foreach (var root in scene.Roots)
+                if (root.IsAlive && root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Finds an object by name in the loaded scene or among the survivors.</summary>
+    public SceneObject? FindObject(string name, bool includeInactive = true)
+    {
+        IEnumerable<SceneObject> roots = Scenes.Active is { } s ? _survivors.Concat(s.Roots) : _survivors;
+        foreach (var root in roots)
+        {
+            if (!root.IsAlive) continue;
+            var hit = root.Name == name ? root : root.Find(name);
+            if (hit is not null && hit.IsAlive && (includeInactive || hit.ActiveInHierarchy)) return hit;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> AllRoots() =>
+        Scenes.Active is { } s ? _survivors.Concat(s.Roots).Where(r => r.IsAlive) : _survivors.Where(r => r.IsAlive);
+
+    /// <summary>Runs one step of a component; an exception is logged with the object's name and the frame goes on.</summary>
+    internal void Guard(Component c, string step, Action action)
+    {
+        try { action(); }
+        catch (Exception ex)
+        {
+            Log.Error($"{c.GetType().Name} on '{(c.IsAttached ? c.Name : "?")}' failed in its {step} step: {ex}");
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using Tarvolt.Engine.Core;
+
+namespace Tarvolt.Engine.Device;
+
+/// <summary>The device's local clock.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that tests set and move.</summary>
+public sealed class ManualClock(DateTime start) : IClock
+{
+    public DateTime Now { get; set; } = start;
+
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>Opens an outside link in the desktop's browser.</summary>
+public interface IUrlOpener
+{
+    /// <summary>Returns false when the link was refused or could not be opened.</summary>
+    bool Open(string url);
+}
+
+/// <summary>Opens nothing; used headless. Records what it was asked to open.</summary>
+public sealed class RefusingUrlOpener : IUrlOpener
+{
+    public List<string> Requested { get; } = [];
+
+    public bool Open(string url)
+    {
+        Requested.Add(url);
+        return false;
+    }
+}
+
+/// <summary>Keeps the screen from dimming or locking while the game runs.</summary>
+public interface ISleepInhibitor
+{
+    /// <summary>Returns false when the desktop offers no way to do it.</summary>
+    bool Inhibit();
+
+    void Release();
+}
+
+public sealed class NullSleepInhibitor : ISleepInhibitor
+{
+    public bool IsInhibited { get; private set; }
+
+    public bool Inhibit() => IsInhibited = true;
+
+    public void Release() => IsInhibited = false;
+}
+
+/// <summary>The device as the game sees it: clock, outside links, quitting and screen sleep.</summary>
+public sealed class DeviceServices(IClock clock, IUrlOpener urlOpener, ISleepInhibitor sleep, DebugLog log)
+{
+    public IClock Clock { get; set; } = clock;
+    public IUrlOpener UrlOpener { get; } = urlOpener;
+    public ISleepInhibitor Sleep { get; } = sleep;
+
+    /// <summary>True once the game asked to quit; the host ends the loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public event Action? Quitting;
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        log.Info("Quit requested");
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Opens an http or https link; anything else is refused and logged.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!IsWebLink(url))
+        {
+            log.Warning($"Refused to open a link that is not http(s): {Sanitise(url)}");
+            return false;
+        }
+        var opened = UrlOpener.Open(url);
+        if (!opened) log.Warning($"Could not open {url}");
+        return opened;
+    }
+
+    public static bool IsWebLink(string? url) =>
+        url is not null
+        && url.Length <= 2048
+        && !url.Any(ch => char.IsWhiteSpace(ch) || char.IsControl(ch) || ch is '"' or '\'' or '`' or '<' or '>')
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    private static string Sanitise(string? s) =>
+        s is null ? "(none)" : new string([.. s.Take(200).Select(ch => char.IsControl(ch) ? '?' : ch)]);
+
+    /// <summary>Keeps the screen awake (best effort; logged when the desktop does not allow it).</summary>
+    public void SetScreenNeverSleeps()
+    {
+        if (!Sleep.Inhibit()) log.Warning("Screen sleep could not be inhibited");
+    }
+}

@@ -1,0 +1,117 @@
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
+using Tarvolt.Engine.Storage;
+using Tarvolt.Engine.UI;
+
+namespace Tarvolt.Engine.Hosting;
+
+/// <summary>
+/// Runs the real frame loop with a manual clock (a fixed frame time) and null drawing and audio. Tests drive
+/// it: run frames, seconds or until a condition, press buttons by their object's name, read the UI and the log.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(RuntimeOptions? options = null, double frameTime = 1.0 / 60)
+    {
+        Input = new ScriptedInput();
+        options ??= new RuntimeOptions();
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Store = options.Store,
+            Audio = options.Audio,
+            Input = Input,
+            Renderer = options.Renderer,
+            Clock = options.Clock,
+            UrlOpener = options.UrlOpener,
+            SleepInhibitor = options.SleepInhibitor,
+            LogFile = options.LogFile,
+            EchoLogToConsole = options.EchoLogToConsole,
+            MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame,
+        });
+        FrameTime = frameTime;
+        Runtime.Screen = new ScreenSize(1920, 1080);
+    }
+
+    public Runtime Runtime { get; }
+    public ScriptedInput Input { get; }
+    public double FrameTime { get; set; }
+    public IKeyValueStore Store => Runtime.Store;
+    public DebugLog Log => Runtime.Log;
+    public string? SceneName => Runtime.Scenes.ActiveName;
+
+    public void Frame() => Runtime.Frame(FrameTime);
+
+    public void RunFrames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames for this much real time (the frame loop's clock; scaled time follows the time scale).</summary>
+    public void RunSeconds(double seconds)
+    {
+        var frames = (int)Math.Round(seconds / FrameTime);
+        RunFrames(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs until the condition holds; false when it did not within the limit of real seconds.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var limit = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>Seconds of real time until the condition holds, or null.</summary>
+    public double? TimeUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var start = Runtime.Time.RealTime;
+        return RunUntil(condition, maxSeconds) ? Runtime.Time.RealTime - start : null;
+    }
+
+    public SceneObject? Find(string name) => Runtime.FindObject(name);
+
+    public SceneObject Get(string name) => Find(name) ?? throw new InvalidOperationException($"No object named \"{name}\".");
+
+    public bool IsShown(string name) => Find(name) is { ActiveInHierarchy: true };
+
+    public string TextOf(string name) =>
+        Get(name).GetComponentInChildren<UiText>(includeInactive: true)?.Text ?? throw new InvalidOperationException($"\"{name}\" has no text.");
+
+    /// <summary>
+    /// Clicks a button by its object's name the way a player would: the pointer goes down and up over its centre,
+    /// one frame each, through hit testing. Fails when the button is hidden or something else lies on top of it.
+    /// </summary>
+    public void Press(string name)
+    {
+        var obj = Runtime.FindObject(name, includeInactive: false)
+            ?? throw new InvalidOperationException($"No shown object named \"{name}\" to press.");
+        var button = obj.GetComponent<UiButton>() ?? throw new InvalidOperationException($"\"{name}\" is not a button.");
+        if (!button.IsActiveAndEnabled) throw new InvalidOperationException($"\"{name}\" is not shown.");
+        if (Runtime.Time.FrameCount == 0) Frame(); // hit testing uses the last drawn frame
+        var element = obj.GetComponent<UiElement>() ?? throw new InvalidOperationException($"\"{name}\" has no rectangle.");
+        var centre = element.ScreenRect.Center;
+        var top = Runtime.Ui.ButtonAt(centre);
+        if (top != button)
+            throw new InvalidOperationException($"\"{name}\" is covered by \"{top?.Name ?? Runtime.Ui.HitTest(centre)?.Name ?? "an overlay"}\".");
+        Input.Pointer = centre;
+        Input.SetMouse(MouseButton.Left, true);
+        Frame();
+        Input.SetMouse(MouseButton.Left, false);
+        Frame();
+    }
+
+    /// <summary>Taps a key: held for one frame, released the next.</summary>
+    public void Tap(Key key)
+    {
+        Input.Hold(key);
+        Frame();
+        Input.Release(key);
+        Frame();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,53 @@
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Rendering;
+
+namespace Tarvolt.Engine.UI;
+
+/// <summary>
+/// A clickable UI object. A click is a pointer press and release on the same button, or activation by key or
+/// pad while it has focus. Hover and press looks tint the graphics of its object.
+/// </summary>
+public sealed class UiButton : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Raised on a click, on the frame loop.</summary>
+    public event Action? Clicked;
+
+    /// <summary>Raised when the pointer goes down on the button, and when it is released (anywhere).</summary>
+    public event Action? PointerDown;
+    public event Action? PointerUp;
+
+    public Color HoverTint { get; set; } = new(235, 235, 235);
+    public Color PressedTint { get; set; } = new(200, 200, 200);
+    public Color DisabledTint { get; set; } = new(150, 150, 150, 200);
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    public bool HasFocus => Runtime.Ui.Focused == this;
+
+    /// <summary>Hover grows the button a little: it feels alive under the pointer.</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
+    internal void RaiseClick()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        var handler = Clicked;
+        if (handler is null) return;
+        foreach (var d in handler.GetInvocationList())
+            Runtime.Guard(this, "click", (Action)d);
+    }
+
+    internal void RaisePointerDown()
+    {
+        if (PointerDown is { } h) Runtime.Guard(this, "pointer down", h);
+    }
+
+    internal void RaisePointerUp()
+    {
+        if (PointerUp is { } h) Runtime.Guard(this, "pointer up", h);
+    }
+
+    internal Color CurrentTint =>
+        !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || HasFocus ? HoverTint : Color.White;
+}

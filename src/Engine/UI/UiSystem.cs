@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
+using Tarvolt.Engine.Rendering;
+
+namespace Tarvolt.Engine.UI;
+
+/// <summary>
+/// Draws the canvases of the loaded scene and the survivors, and routes the pointer, keys and pad to buttons.
+/// The topmost raycast target under the pointer wins; a pointer on the UI does not reach the game.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<(UiGraphic Graphic, RectF Rect)> _targets = [];
+    private readonly List<UiButton> _buttons = [];
+    private UiButton? _pressed;
+    private UiButton? _hovered;
+    private bool _showFocus;
+
+    internal UiSystem(Runtime runtime) => _runtime = runtime;
+
+    public UiTheme Theme { get; set; } = new();
+
+    /// <summary>The button that keys and the pad act on.</summary>
+    public UiButton? Focused { get; private set; }
+
+    public void Focus(UiButton? button)
+    {
+        Focused = button;
+        _showFocus = button is not null;
+    }
+
+    /// <summary>The topmost UI graphic at a screen position, as the last frame drew it.</summary>
+    public UiGraphic? HitTest(Vector2 p)
+    {
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            var (g, r) = _targets[i];
+            if (g.IsAlive && g.IsActiveAndEnabled && r.Contains(p)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>The button that would take a click at a screen position.</summary>
+    public UiButton? ButtonAt(Vector2 p)
+    {
+        var hit = HitTest(p);
+        for (var o = hit?.Object; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<UiButton>() is { } b) return b.IsActiveAndEnabled ? b : null;
+            if (o.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    internal void DispatchInput(InputState input)
+    {
+        var p = input.PointerPosition;
+        var overOverlay = _runtime.Overlays.Any(o => o.CapturesPointer(p));
+        var hit = overOverlay ? null : HitTest(p);
+        input.PointerOverUi = overOverlay || hit is not null;
+        var button = overOverlay ? null : ButtonAt(p);
+
+        if (_hovered != button)
+        {
+            if (_hovered is not null) _hovered.IsHovered = false;
+            _hovered = button;
+            if (button is not null) button.IsHovered = true;
+        }
+        if (input.WasPressed(MouseButton.Left))
+        {
+            _showFocus = false;
+            if (button is { Interactable: true })
+            {
+                _pressed = button;
+                button.IsPressed = true;
+                button.RaisePointerDown();
+            }
+        }
+        if (input.WasReleased(MouseButton.Left) && _pressed is { } down)
+        {
+            _pressed = null;
+            down.IsPressed = false;
+            down.RaisePointerUp();
+            if (down == button && down.IsAlive) down.RaiseClick();
+        }
+        if (_pressed is { IsAlive: false } or { IsActiveAndEnabled: false }) { _pressed.IsPressed = false; _pressed = null; }
+
+        NavigateWithKeys(input);
+    }
+
+    private void NavigateWithKeys(InputState input)
+    {
+        if (Focused is { } f && (!f.IsAlive || !f.IsActiveAndEnabled || !f.Interactable)) Focused = null;
+        Vector2? dir = null;
+        if (input.WasPressed(Key.Tab)) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
+        else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = new(1, 0);
+        else if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = new(-1, 0);
+        else if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = new(0, 1);
+        else if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = new(0, -1);
+        if (dir is { } d && UiNavigationEnabled) MoveFocus(d);
+
+        var activate = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
+        if (activate && Focused is { } target && _showFocus) target.RaiseClick();
+    }
+
+    /// <summary>Whether arrow keys move the focus; gameplay turns this off while the player drives.</summary>
+    public bool UiNavigationEnabled { get; set; } = true;
+
+    private void MoveFocus(Vector2 dir)
+    {
+        var candidates = _buttons.Where(b => b.IsAlive && b.IsActiveAndEnabled && b.Interactable && !IsCovered(b)).ToList();
+        if (candidates.Count == 0) { Focused = null; return; }
+        if (Focused is null || !candidates.Contains(Focused) || !_showFocus)
+        {
+            _showFocus = true;
+            Focused = Focused is not null && candidates.Contains(Focused) ? Focused : candidates.OrderBy(b => Center(b).Y).ThenBy(b => Center(b).X).First();
+            return;
+        }
+        var from = Center(Focused);
+        UiButton? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (b == Focused) continue;
+            var delta = Center(b) - from;
+            var along = Vector2.Dot(delta, dir);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(delta.X * dir.Y - delta.Y * dir.X);
+            var score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best is null)
+        {
+            // Tab wraps around in reading order.
+            var ordered = candidates.OrderBy(b => Center(b).Y).ThenBy(b => Center(b).X).ToList();
+            var i = ordered.IndexOf(Focused);
+            best = dir.X > 0 ? ordered[(i + 1) % ordered.Count] : dir.X < 0 ? ordered[(i - 1 + ordered.Count) % ordered.Count] : null;
+        }
+        if (best is not null) Focused = best;
+    }
+
+    private static Vector2 Center(UiButton b) => b.GetComponent<UiElement>()?.ScreenRect.Center ?? Vector2.Zero;
+
+    // A button under a later (higher) full-screen layer is not reachable by keys either.
+    private bool IsCovered(UiButton b) => ButtonAt(Center(b)) != b;
+
+    internal void Draw(DrawList list)
+    {
+        _canvases.Clear();
+        foreach (var root in _runtime.AllRoots()) CollectCanvases(root);
+        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        _targets.Clear();
+        _buttons.Clear();
+        foreach (var canvas in _canvases) DrawTree(list, canvas.Object, canvas.Scale);
+        if (_showFocus && Focused is { IsAlive: true, IsActiveAndEnabled: true } f && f.GetComponent<UiElement>() is { } fe)
+        {
+            var r = fe.ScreenRect.Inset(-4);
+            list.RectOutline(r, Theme.Focus, 4, Theme.RadiusSmall * (fe.Canvas?.Scale ?? 1));
+        }
+    }
+
+    private void CollectCanvases(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) { _canvases.Add(c); return; }
+        foreach (var child in obj.Children) CollectCanvases(child);
+    }
+
+    private void DrawTree(DrawList list, SceneObject obj, float scale)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        var element = obj.GetComponent<UiElement>();
+        if (element is not null)
+        {
+            var button = obj.GetComponent<UiButton>();
+            if (button is not null) _buttons.Add(button);
+            var tint = button?.CurrentTint ?? Color.White;
+            var rect = element.ScreenRect;
+            if (button is { IsHovered: true, Interactable: true } && button.HoverScale != 1f)
+            {
+                var c = rect.Center;
+                rect = new RectF(c.X - rect.Width * button.HoverScale / 2, c.Y - rect.Height * button.HoverScale / 2, rect.Width * button.HoverScale, rect.Height * button.HoverScale);
+            }
+            foreach (var comp in obj.Components)
+            {
+                if (comp is not UiGraphic g || !g.Enabled) continue;
+                g.StateTint = tint;
+                g.Draw(list, rect, scale);
+                if (g.RaycastTarget) _targets.Add((g, rect));
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) DrawTree(list, children[i], scale);
+    }
+
+    /// <summary>All live, shown buttons of the last frame, in drawing order.</summary>
+    public IReadOnlyList<UiButton> VisibleButtons => _buttons;
+}
