@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Tarvolt.Desktop;
+
+/// <summary>The executable's options.</summary>
+public sealed record CommandLineOptions
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public double? ExitAfterSeconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const string Usage =
+        """
+        Usage: TarvoltHaul [options]
+
+          --data-dir DIR        where saves (prefs.json) and the log live
+                                (default: $XDG_DATA_HOME/tarvolt-haul, or ~/.local/share/tarvolt-haul)
+          --window WxH          window size in pixels, e.g. 1280x720 (at least 320x180)
+          --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
+          --exit-after SECONDS  quit cleanly after that much real time
+          --screenshot FILE     write a PNG of the last frame at exit
+          --help                show this help
+        """;
+
+    /// <summary>Parses the arguments; on a bad option returns null and the reason.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { Length: > 0 } dir) { error = "--data-dir needs a folder"; return null; }
+                    o = o with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } shot) { error = "--screenshot needs a file name"; return null; }
+                    o = o with { ScreenshotPath = shot };
+                    break;
+                case "--exit-after":
+                    if (Value() is not { } secs || !double.TryParse(secs, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                    {
+                        error = "--exit-after needs a number of seconds (0 or more)";
+                        return null;
+                    }
+                    o = o with { ExitAfterSeconds = s };
+                    break;
+                case "--window":
+                    if (Value() is not { } size || !TryParseSize(size, out var w, out var h))
+                    {
+                        error = "--window needs a size such as 1280x720 (from 320x180 to 16384x16384)";
+                        return null;
+                    }
+                    o = o with { Width = w, Height = h };
+                    break;
+                default:
+                    error = $"unknown option: {arg}";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 16384 && h is >= 180 and <= 16384;
+    }
+}
