@@ -1,14 +1,19 @@
+using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
+using Tarvolt.Haul.Scenes;
 
 namespace Tarvolt.Haul;
 
-/// <summary>Puts the game into a runtime: its theme, its ad network and its scenes.</summary>
+/// <summary>Puts the game into a runtime: its ad network and its scenes.</summary>
 public static class TarvoltGame
 {
-    public const string FirstScene = "Loading";
+    public const string FirstScene = SceneNames.Loading;
 
-    public static void Register(Runtime runtime)
+    public static void Register(Runtime runtime, AdNetworkSettings? ads = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        AdNetwork.Install(runtime, ads);
+        runtime.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
+        runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
     }
 }

@@ -1,0 +1,61 @@
+using Tarvolt.Engine.AdNetwork;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Hosting;
+using Tarvolt.Engine.Storage;
+using Tarvolt.Haul.Scenes;
+using Tarvolt.Haul.State;
+
+namespace Tarvolt.Haul.Tests.TestSupport;
+
+/// <summary>The whole game on the headless host, started in "Loading" as a player starts it.</summary>
+public sealed class TestGame : IDisposable
+{
+    private TestGame(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public IKeyValueStore Store => Host.Store;
+    public DebugLog Log => Host.Log;
+    public AdNetwork Ads => AdNetwork.Of(Runtime) ?? throw new InvalidOperationException("No ad network.");
+    public GameManager State => GameManager.Instance ?? throw new InvalidOperationException("No game manager.");
+
+    /// <summary>Starts the game and runs its first frame, so the managers have set themselves up.</summary>
+    public static TestGame Start(IKeyValueStore? store = null, AdNetworkSettings? ads = null)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { Store = store ?? new MemoryStore() });
+        TarvoltGame.Register(host.Runtime, ads);
+        host.Runtime.Scenes.LoadNow(SceneNames.Loading);
+        host.Frame();
+        return new TestGame(host);
+    }
+
+    /// <summary>Starts the game and runs it until the menu is open.</summary>
+    public static TestGame StartAtMenu(IKeyValueStore? store = null, AdNetworkSettings? ads = null)
+    {
+        var game = Start(store, ads);
+        game.RunUntilScene(SceneNames.MainMenu);
+        game.Host.Frame();
+        return game;
+    }
+
+    public static MemoryStore StoreWith(params (string Key, object Value)[] values)
+    {
+        var store = new MemoryStore();
+        foreach (var (key, value) in values)
+        {
+            if (value is int i) store.SetInt(key, i);
+            else store.SetString(key, (string)value);
+        }
+        return store;
+    }
+
+    /// <summary>Runs until the scene is loaded; returns the real seconds it took.</summary>
+    public double RunUntilScene(string name, double maxSeconds = 30)
+    {
+        var took = Host.TimeUntil(() => Host.SceneName == name, maxSeconds);
+        Assert.True(took is not null, $"Scene \"{name}\" was not reached within {maxSeconds} s (still in \"{Host.SceneName}\").");
+        return took!.Value;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
