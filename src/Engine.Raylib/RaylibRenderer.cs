@@ -1,0 +1,223 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Color = Tarvolt.Engine.Rendering.Color;
+
+namespace Tarvolt.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame in the window: the scene's clear colour, the world pass (3D, when one is plugged in), then the
+/// 2D list of UI and overlays. Needs an open window; every call runs on the thread that opened it.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Scene setting (a <see cref="Color"/>) the frame is cleared with.</summary>
+    public const string ClearColorSetting = "ClearColor";
+
+    private readonly DebugLog _log;
+    private readonly ShapePainter _shapes = new();
+    private readonly HashSet<string> _reportedFailures = [];
+    private RectF? _scissor;
+
+    public RaylibRenderer(DebugLog log, UiFont? font = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        Font = font ?? UiFont.Load(FontFinder.FindSans(), log);
+        Textures = new TextureCache(log);
+    }
+
+    public UiFont Font { get; }
+    public TextureCache Textures { get; }
+
+    /// <summary>Draws the world between the clear and the UI; none until gameplay plugs one in.</summary>
+    public IWorldPass? World { get; set; }
+
+    /// <summary>The clear colour of scenes that set none.</summary>
+    public Color DefaultClearColor { get; set; } = Color.FromHex(0x1B2430);
+
+    /// <summary>Set by the host while the window is minimised: frames run but nothing is drawn.</summary>
+    public bool SkipDrawing { get; set; }
+
+    /// <summary>Frames handed to the window so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    public void Render(Runtime runtime, DrawList ui)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(ui);
+        if (SkipDrawing) return;
+        DrawFrame(runtime, ui, capture: false);
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => Font.Measure(text, fontSize);
+
+    /// <summary>
+    /// Draws the last frame again and writes it as a PNG (the folder is created). The frame loop does not advance.
+    /// Returns false, with the reason logged, when nothing could be written.
+    /// </summary>
+    public bool SaveScreenshot(Runtime runtime, string path)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var full = Path.GetFullPath(path);
+        if (SkipDrawing || IsWindowMinimized())
+        {
+            _log.Warning($"No screenshot written to {full}: the window is minimised");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"No screenshot written to {full}: {ex.Message}");
+            return false;
+        }
+        var image = DrawFrame(runtime, runtime.LastUiDrawList, capture: true);
+        try
+        {
+            if (image is not { } img || !IsImageValid(img) || !ExportImage(img, full) || !File.Exists(full))
+            {
+                _log.Warning($"No screenshot written to {full}: raylib could not export the image");
+                return false;
+            }
+            _log.Info($"Screenshot written to {full} ({image.Value.Width}x{image.Value.Height})");
+            return true;
+        }
+        finally
+        {
+            if (image is { } img) UnloadImage(img);
+        }
+    }
+
+    private Image? DrawFrame(Runtime runtime, DrawList ui, bool capture)
+    {
+        var screen = runtime.Screen;
+        if (World is { } offscreen)
+        {
+            try { offscreen.RenderOffscreen(runtime, screen); }
+            catch (Exception ex) { Report("world offscreen pass", ex); }
+        }
+        Image? captured = null;
+        BeginDrawing();
+        try
+        {
+            ClearBackground(ClearColor(runtime).ToRaylib());
+            if (World is { } world)
+            {
+                try { world.Draw(runtime, screen); }
+                catch (Exception ex) { Report("world pass", ex); }
+            }
+            try { DrawUi(ui); }
+            catch (Exception ex) { Report("UI pass", ex); }
+            if (capture)
+            {
+                Rlgl.DrawRenderBatchActive();
+                captured = LoadImageFromScreen();
+            }
+        }
+        finally
+        {
+            EndDrawing();
+            FramesPresented++;
+            Textures.EndFrame();
+        }
+        return captured;
+    }
+
+    private Color ClearColor(Runtime runtime) =>
+        runtime.Scenes.Active?.Settings.TryGetValue(ClearColorSetting, out var c) == true && c is Color color ? color : DefaultClearColor;
+
+    // A pass that throws every frame is reported once, not sixty times a second.
+    private void Report(string pass, Exception ex)
+    {
+        if (_reportedFailures.Add($"{pass}|{ex.GetType().Name}|{ex.Message}")) _log.Error($"Drawing the {pass} failed: {ex}");
+    }
+
+    private void DrawUi(DrawList list)
+    {
+        // The world may leave depth testing and culling on; 2D shapes come in either winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            var commands = list.Commands;
+            for (var i = 0; i < commands.Count; i++)
+            {
+                var cmd = commands[i];
+                if (!SetClip(cmd.Clip)) continue;
+                DrawCommand(in cmd);
+            }
+        }
+        finally
+        {
+            SetClip(null);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawCommand(in DrawCommand cmd)
+    {
+        switch (cmd.Kind)
+        {
+            case DrawKind.Rect:
+                _shapes.FillRoundedRect(cmd.Rect, cmd.Radius, cmd.Color);
+                break;
+            case DrawKind.RectOutline:
+                _shapes.OutlineRoundedRect(cmd.Rect, cmd.Radius, cmd.Thickness, cmd.Color);
+                break;
+            case DrawKind.Circle:
+                _shapes.FillCircle(cmd.Rect.Center, cmd.Radius, cmd.Color);
+                break;
+            case DrawKind.Triangle:
+                _shapes.FillTriangle(cmd.A, cmd.B, cmd.C, cmd.Color);
+                break;
+            case DrawKind.Text:
+                if (cmd.Text is { } text) Font.Draw(text, cmd.Rect, cmd.FontSize, cmd.Align, cmd.Color);
+                break;
+            case DrawKind.Image:
+                DrawImage(in cmd);
+                break;
+        }
+    }
+
+    private void DrawImage(in DrawCommand cmd)
+    {
+        if (cmd.Texture is not { } texture || cmd.Color.A == 0 || !(cmd.Rect.Width > 0) || !(cmd.Rect.Height > 0)) return;
+        var gpu = Textures.Get(texture);
+        if (gpu.Id == 0) return;
+        var s = cmd.Source;
+        var source = new Rectangle(s.X * texture.Width, s.Y * texture.Height, s.Width * texture.Width, s.Height * texture.Height);
+        DrawTexturePro(gpu, source, cmd.Rect.ToRaylib(), Vector2.Zero, 0, cmd.Color.ToRaylib());
+    }
+
+    /// <summary>Switches the scissor when the clip changes; false when the clip leaves nothing to draw.</summary>
+    private bool SetClip(RectF? clip)
+    {
+        if (clip == _scissor) return !IsEmpty(clip);
+        if (_scissor is not null) EndScissorMode();
+        _scissor = clip;
+        if (clip is not { } c) return true;
+        if (IsEmpty(c)) return false;
+        var x0 = (int)MathF.Floor(c.X);
+        var y0 = (int)MathF.Floor(c.Y);
+        var x1 = (int)MathF.Ceiling(c.Right);
+        var y1 = (int)MathF.Ceiling(c.Bottom);
+        BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    private static bool IsEmpty(RectF? clip) =>
+        clip is { } c && (!(c.Width > 0) || !(c.Height > 0) || !float.IsFinite(c.X) || !float.IsFinite(c.Y) || !float.IsFinite(c.Right) || !float.IsFinite(c.Bottom));
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        Font.Dispose();
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Color = Tarvolt.Engine.Rendering.Color;
+
+namespace Tarvolt.Engine.Raylib;
+
+/// <summary>
+/// The UI font on the GPU and the one text layout that drawing and measuring share. Glyphs are rasterised at a
+/// few sizes; each text uses the smallest atlas at least as large as it (mipmapped, trilinear), so it stays crisp
+/// from small print to titles.
+/// </summary>
+public sealed unsafe class UiFont : IDisposable
+{
+    /// <summary>Atlas sizes in pixels, smallest first.</summary>
+    public static readonly int[] DefaultAtlasSizes = [32, 64, 128];
+
+    // Beyond Latin-1: the dashes, quotes, bullets, arrows and marks that menus and buttons use.
+    private static readonly int[] ExtraCodepoints =
+    [
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+        0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2713, 0x2715,
+    ];
+
+    private readonly Atlas[] _atlases;
+
+    private UiFont(Atlas[] atlases, string name, bool builtIn)
+    {
+        _atlases = atlases;
+        Name = name;
+        IsBuiltIn = builtIn;
+    }
+
+    /// <summary>The font file, or "built-in" for raylib's own bitmap font.</summary>
+    public string Name { get; }
+
+    public bool IsBuiltIn { get; }
+
+    /// <summary>Distance between the tops of two lines, as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.12f;
+
+    /// <summary>Loads the TTF at <paramref name="path"/>; falls back to the built-in font (and logs it) when it cannot.</summary>
+    public static UiFont Load(string? path, DebugLog log, IReadOnlyList<int>? atlasSizes = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (path is null)
+        {
+            log.Warning("No TrueType font found on this system; the UI uses the built-in font");
+            return BuiltIn();
+        }
+        var codepoints = Codepoints();
+        var atlases = new List<Atlas>();
+        foreach (var size in (atlasSizes ?? DefaultAtlasSizes).Order())
+        {
+            var font = LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (!IsFontValid(font) || font.Texture.Id == 0)
+            {
+                foreach (var a in atlases) UnloadFont(a.Font);
+                log.Warning($"Font {path} could not be loaded; the UI uses the built-in font");
+                return BuiltIn();
+            }
+            GenTextureMipmaps(ref font.Texture);
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            SetTextureWrap(font.Texture, TextureWrap.Clamp);
+            atlases.Add(new Atlas(font, spacing: 0, owned: true));
+        }
+        if (atlases.Count == 0) return BuiltIn();
+        return new UiFont([.. atlases], path, builtIn: false);
+    }
+
+    private static UiFont BuiltIn() => new([new Atlas(GetFontDefault(), spacing: 1, owned: false)], "built-in", builtIn: true);
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(ExtraCodepoints);
+        return [.. list];
+    }
+
+    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        if (!(size > 0) || !float.IsFinite(size)) return Vector2.Zero;
+        var atlas = Pick(size);
+        var scale = size / atlas.Font.BaseSize;
+        float widest = 0;
+        var lines = 0;
+        foreach (var line in new LineSplitter(text))
+        {
+            lines++;
+            widest = MathF.Max(widest, atlas.LineWidth(line) * scale);
+        }
+        return new Vector2(widest, BlockHeight(lines, size));
+    }
+
+    /// <summary>Draws text inside a rectangle: each line aligned horizontally, the block centred vertically.</summary>
+    public void Draw(string text, RectF rect, float size, TextAlign align, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0) || !float.IsFinite(size) || color.A == 0) return;
+        var atlas = Pick(size);
+        var scale = size / atlas.Font.BaseSize;
+        var lines = 0;
+        foreach (var _ in new LineSplitter(text)) lines++;
+        var y = rect.Y + (rect.Height - BlockHeight(lines, size)) / 2;
+        var tint = color.ToRaylib();
+        foreach (var line in new LineSplitter(text))
+        {
+            var width = atlas.LineWidth(line) * scale;
+            var x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - width,
+                _ => rect.X + (rect.Width - width) / 2,
+            };
+            // Whole-pixel origins keep small text from smearing across pixel boundaries.
+            atlas.DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), scale, tint);
+            y += size * LineSpacing;
+        }
+    }
+
+    private float BlockHeight(int lines, float size) => lines <= 0 ? 0 : size + (lines - 1) * size * LineSpacing;
+
+    private Atlas Pick(float size)
+    {
+        foreach (var a in _atlases)
+            if (a.Font.BaseSize >= size) return a;
+        return _atlases[^1];
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases)
+            if (a.Owned) UnloadFont(a.Font);
+    }
+
+    /// <summary>One rasterised size: raylib's font plus managed lookups, so layout costs no native calls.</summary>
+    private sealed class Atlas
+    {
+        private readonly int[] _latin = new int[256];
+        private readonly Dictionary<int, int> _others = [];
+        private readonly float[] _advance;
+        private readonly int _fallback;
+        private readonly float _spacing;
+
+        public Atlas(Font font, float spacing, bool owned)
+        {
+            Font = font;
+            Owned = owned;
+            _spacing = spacing;
+            _advance = new float[Math.Max(font.GlyphCount, 0)];
+            Array.Fill(_latin, -1);
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+                if (g.Value is >= 0 and < 256) _latin[g.Value] = i;
+                else _others.TryAdd(g.Value, i);
+            }
+            _fallback = _latin['?'] >= 0 ? _latin['?'] : 0;
+        }
+
+        public Font Font { get; }
+        public bool Owned { get; }
+
+        private int Index(int codepoint)
+        {
+            if (codepoint is >= 0 and < 256) return _latin[codepoint] is >= 0 and var i ? i : _fallback;
+            return _others.TryGetValue(codepoint, out var j) ? j : _fallback;
+        }
+
+        /// <summary>Width of one line in atlas pixels.</summary>
+        public float LineWidth(ReadOnlySpan<char> line)
+        {
+            if (_advance.Length == 0) return 0;
+            float w = 0;
+            var glyphs = 0;
+            foreach (var cp in new Codepoints(line))
+            {
+                if (cp == '\t')
+                {
+                    w += 4 * (_advance[Index(' ')] + _spacing);
+                    glyphs += 4;
+                    continue;
+                }
+                w += _advance[Index(cp)] + _spacing;
+                glyphs++;
+            }
+            return glyphs > 0 ? w - _spacing : 0;
+        }
+
+        public void DrawLine(ReadOnlySpan<char> line, Vector2 origin, float scale, Raylib_cs.Color tint)
+        {
+            if (_advance.Length == 0) return;
+            var pad = (float)Font.GlyphPadding;
+            var x = origin.X;
+            foreach (var cp in new Codepoints(line))
+            {
+                if (cp == '\t')
+                {
+                    x += 4 * (_advance[Index(' ')] + _spacing) * scale;
+                    continue;
+                }
+                var i = Index(cp);
+                var rec = Font.Recs[i];
+                if (rec.Width > 0 && rec.Height > 0)
+                {
+                    var g = Font.Glyphs[i];
+                    var src = new Raylib_cs.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    var dst = new Raylib_cs.Rectangle(x + (g.OffsetX - pad) * scale, origin.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                    DrawTexturePro(Font.Texture, src, dst, Vector2.Zero, 0, tint);
+                }
+                x += (_advance[i] + _spacing) * scale;
+            }
+        }
+    }
+
+    /// <summary>The lines of a text, split at '\n' (a '\r' before it is dropped); allocation-free.</summary>
+    private ref struct LineSplitter(ReadOnlySpan<char> text)
+    {
+        private ReadOnlySpan<char> _rest = text;
+        private bool _done;
+
+        public ReadOnlySpan<char> Current { get; private set; }
+
+        public readonly LineSplitter GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            var nl = _rest.IndexOf('\n');
+            if (nl < 0)
+            {
+                Current = _rest;
+                _done = true;
+            }
+            else
+            {
+                Current = _rest[..nl];
+                _rest = _rest[(nl + 1)..];
+            }
+            if (Current.EndsWith("\r")) Current = Current[..^1];
+            return true;
+        }
+    }
+
+    /// <summary>Unicode code points of a UTF-16 span; broken surrogates read as U+FFFD.</summary>
+    private ref struct Codepoints(ReadOnlySpan<char> text)
+    {
+        private ReadOnlySpan<char> _rest = text;
+
+        public int Current { get; private set; }
+
+        public readonly Codepoints GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (_rest.IsEmpty) return false;
+            Rune.DecodeFromUtf16(_rest, out var rune, out var used);
+            Current = rune.Value;
+            _rest = _rest[Math.Max(used, 1)..];
+            return true;
+        }
+    }
+}

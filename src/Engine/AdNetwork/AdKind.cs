@@ -1,0 +1,3 @@
+namespace Tarvolt.Engine.AdNetwork;
+
+public enum AdKind { Banner, Interstitial, Rewarded }

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
+using Tarvolt.Engine.Rendering;
+
+namespace Tarvolt.Engine.AdNetwork;
+
+// The network as an overlay of the runtime: its update on real time, the full-screen ad, pointer capture, layout.
+public sealed partial class AdNetwork : IOverlay
+{
+    private Session? _session;
+    private ScreenSize _screen = new(1280, 720);
+
+    /// <summary>The full-screen ad on the window, shown by the game and not yet closed.</summary>
+    private sealed class Session(FullScreenAd ad, HouseAd creative)
+    {
+        public FullScreenAd Ad { get; } = ad;
+        public HouseAd Creative { get; } = creative;
+        public double Elapsed { get; set; }
+        public bool Fresh { get; set; } = true;
+        public bool Watched { get; set; }
+        public bool PressedOnClose { get; set; }
+    }
+
+    /// <summary>The full-screen ad on the window, or null.</summary>
+    public FullScreenAd? Showing => _session?.Ad;
+
+    /// <summary>True while a full-screen ad is up: the game does not advance and hears an application pause.</summary>
+    public bool SuspendsGame => _session is not null;
+
+    /// <summary>Whether the close control of the full-screen ad takes a close now.</summary>
+    public bool CanCloseShowing => _session is { } s && CanClose(s);
+
+    public bool CapturesPointer(Vector2 screenPosition)
+    {
+        if (_session is not null) return true;
+        foreach (var b in _banners)
+            if (b.IsDrawn && BannerRect(b, _screen).Contains(screenPosition)) return true;
+        return false;
+    }
+
+    public void Update(double realDelta, InputState input, ScreenSize screen)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        _screen = screen;
+        var dt = double.IsFinite(realDelta) ? Math.Max(0, realDelta) : 0;
+        _time += dt;
+
+        if (_initCallbacks.Count > 0)
+        {
+            if (!IsInitialised) _log.Info("Ad network initialised");
+            IsInitialised = true;
+            var status = new InitStatus(true, "House ads ready");
+            foreach (var callback in _initCallbacks) Post(() => callback(status));
+            _initCallbacks.Clear();
+        }
+
+        CompleteDueLoads();
+        RotateBanners(dt);
+        if (_session is { } s) UpdateSession(s, dt, input);
+        else if (input.WasPressed(MouseButton.Left)) ClickBanner(input.PointerPosition);
+        RaiseEvents();
+    }
+
+    public void Draw(DrawList list, ScreenSize screen)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        _screen = screen;
+        foreach (var b in _banners)
+            if (b.IsDrawn && b.Creative is { } ad) HouseAdPainter.Banner(list, BannerRect(b, screen), ad, _time);
+        if (_session is not { } s) return;
+        var video = s.Ad is RewardedVideo;
+        var length = Settings.RewardedVideoSeconds;
+        var look = new FullScreenLook(
+            Progress: video ? (float)(length <= 0 ? 1 : Math.Clamp(s.Elapsed / length, 0, 1)) : null,
+            Caption: video ? (s.Watched ? $"Reward earned: {Settings.RewardAmount} {Settings.RewardType}" : $"Reward in {Math.Ceiling(Math.Max(0, length - s.Elapsed)):0} s") : null,
+            Close: CloseRect(screen),
+            CloseActive: CanClose(s),
+            CloseCountdown: (int)Math.Ceiling(Math.Max(0, Settings.CloseDelaySeconds - s.Elapsed)));
+        HouseAdPainter.FullScreen(list, screen, s.Creative, _time, look);
+    }
+
+    internal bool TryOpen(FullScreenAd ad, HouseAd creative)
+    {
+        if (_session is not null)
+        {
+            LogRefusal(ad, "another ad is on screen");
+            return false;
+        }
+        _session = new Session(ad, creative);
+        if (ad is InterstitialAd) _lastInterstitialAt = _time;
+        _log.Info($"Ad opened: {Describe(ad.Kind)} '{ad.UnitId}' ({creative.GameName})");
+        return true;
+    }
+
+    private bool CanClose(Session s) => s.Watched || s.Elapsed + 1e-9 >= Settings.CloseDelaySeconds;
+
+    private void UpdateSession(Session s, double dt, InputState input)
+    {
+        // The frame that opened the ad does not count towards it.
+        if (s.Fresh) s.Fresh = false;
+        else s.Elapsed += dt;
+
+        if (s.Ad is RewardedVideo video && !s.Watched && s.Elapsed + 1e-9 >= Settings.RewardedVideoSeconds)
+        {
+            s.Watched = true;
+            _log.Info($"Rewarded video watched to the end: {Settings.RewardAmount} {Settings.RewardType}");
+            video.RaiseRewarded(new RewardEventArgs(Settings.RewardType, Settings.RewardAmount));
+        }
+
+        var close = CloseRect(_screen);
+        var pointer = input.PointerPosition;
+        if (input.WasPressed(MouseButton.Left))
+        {
+            s.PressedOnClose = close.Contains(pointer);
+            if (!s.PressedOnClose) _log.Info($"Ad clicked: {s.Creative.GameName}");
+        }
+        var clickedClose = input.WasReleased(MouseButton.Left) && s.PressedOnClose && close.Contains(pointer);
+        var byPlayer = CanClose(s) && (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.East) || clickedClose);
+        var byTimer = Settings.AutoCloseAfterSeconds is { } after && s.Elapsed + 1e-9 >= after;
+        if (byPlayer || byTimer) CloseSession(s);
+    }
+
+    private void CloseSession(Session s)
+    {
+        _session = null;
+        _log.Info($"Ad closed: {Describe(s.Ad.Kind)} after {s.Elapsed:0.0} s{(s.Ad is RewardedVideo && !s.Watched ? ", before the reward" : "")}");
+        s.Ad.RaiseClosed();
+    }
+
+    private void RotateBanners(double dt)
+    {
+        var every = Settings.BannerRotateSeconds;
+        foreach (var b in _banners)
+        {
+            if (!b.IsDrawn) continue;
+            b.ShownFor += dt;
+            if (every <= 0 || b.ShownFor < every) continue;
+            b.ShownFor = 0;
+            b.Creative = NextCreative() ?? b.Creative;
+        }
+    }
+
+    // A click on a banner stays with the banner: it never reaches the game, and house ads open no links.
+    private void ClickBanner(Vector2 pointer)
+    {
+        for (var i = _banners.Count - 1; i >= 0; i--)
+        {
+            var b = _banners[i];
+            if (!b.IsDrawn || !BannerRect(b, _screen).Contains(pointer)) continue;
+            _log.Info($"Ad clicked: {b.Creative!.GameName}");
+            return;
+        }
+    }
+
+    internal RectF BannerRect(BannerView b) => BannerRect(b, _screen);
+
+    /// <summary>Pixels per banner unit: the window is as many units tall as a landscape phone.</summary>
+    private float PixelsPerUnit(ScreenSize s) => Math.Clamp(s.Height / Settings.ScreenHeightInUnits, 0.5f, 8f);
+
+    private RectF BannerRect(BannerView b, ScreenSize s)
+    {
+        var k = PixelsPerUnit(s);
+        float wu, hu;
+        if (b.Size.IsAdaptive)
+        {
+            wu = b.Size.Width == AdSize.FullWidth ? s.Width / k : b.Size.Width;
+            // Anchored adaptive: the standard banner's shape, 50 to 90 units tall, at most 15 % of a landscape window.
+            hu = Math.Clamp(wu * 50f / 320f, 50f, 90f);
+            if (s.Width >= s.Height) hu = Math.Min(hu, Math.Max(32f, s.Height / k * 0.15f));
+            hu = MathF.Round(hu);
+        }
+        else
+        {
+            wu = b.Size.Width;
+            hu = b.Size.Height;
+        }
+        var w = Math.Max(0, wu * k);
+        var h = Math.Max(0, hu * k);
+        // Never larger than the window: shrink, keeping the shape.
+        if (w > 0 && h > 0)
+        {
+            var fit = Math.Min(1f, Math.Min(s.Width / w, s.Height / h));
+            w *= fit;
+            h *= fit;
+        }
+        var left = 0f;
+        var centreX = (s.Width - w) / 2;
+        var right = s.Width - w;
+        var top = 0f;
+        var centreY = (s.Height - h) / 2;
+        var bottom = s.Height - h;
+        var (x, y) = b.Position switch
+        {
+            AdPosition.Top => (centreX, top),
+            AdPosition.TopLeft => (left, top),
+            AdPosition.TopRight => (right, top),
+            AdPosition.Bottom => (centreX, bottom),
+            AdPosition.BottomLeft => (left, bottom),
+            AdPosition.BottomRight => (right, bottom),
+            _ => (centreX, centreY),
+        };
+        return new RectF(x, y, w, h);
+    }
+
+    /// <summary>The close control of a full-screen ad: a round button in the top right corner.</summary>
+    private static RectF CloseRect(ScreenSize s)
+    {
+        var size = Math.Max(44f, Math.Min(s.Width, s.Height) * 0.075f);
+        var margin = size * 0.4f;
+        return new RectF(s.Width - margin - size, margin, size, size);
+    }
+}

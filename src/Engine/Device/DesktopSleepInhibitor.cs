@@ -1,0 +1,95 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Tarvolt.Engine.Device;
+
+/// <summary>
+/// Keeps the desktop from going idle while the game runs, best effort: on Linux a systemd-inhibit child holds
+/// an idle lock for as long as it lives. Elsewhere, or without systemd-inhibit and a session, it reports false.
+/// </summary>
+public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
+{
+    private static readonly TimeSpan DefaultStartupGrace = TimeSpan.FromMilliseconds(200);
+
+    private readonly string _program;
+    private readonly TimeSpan _startupGrace;
+    private Process? _holder;
+
+    /// <param name="program">The inhibit program, a name on PATH or a path (tests point it at a stand-in).</param>
+    /// <param name="startupGrace">How long to watch the program for an immediate refusal before trusting it.</param>
+    public DesktopSleepInhibitor(string program = "systemd-inhibit", TimeSpan? startupGrace = null)
+    {
+        _program = program;
+        _startupGrace = startupGrace ?? DefaultStartupGrace;
+    }
+
+    public bool IsInhibited => _holder is { HasExited: false };
+
+    public bool Inhibit()
+    {
+        if (IsInhibited) return true;
+        Release();
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        var path = DesktopUrlOpener.FindProgram(_program);
+        if (path is null) return false;
+
+        var start = new ProcessStartInfo(path)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // The lock is held by `cat` reading our stdin pipe rather than by `sleep infinity`: when the game dies,
+        // even killed outright, the pipe closes, cat ends and the lock goes with it.
+        foreach (var arg in (string[])["--what=idle", "--who=Tarvolt Haul", "--why=Playing", "--mode=block", "cat"])
+            start.ArgumentList.Add(arg);
+
+        var process = new Process { StartInfo = start };
+        try
+        {
+            process.Start();
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            process.Dispose();
+            return false;
+        }
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        // Without a session bus or logind, systemd-inhibit gives up at once.
+        if (process.WaitForExit(_startupGrace))
+        {
+            process.Dispose();
+            return false;
+        }
+        _holder = process;
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        return true;
+    }
+
+    public void Release()
+    {
+        var holder = _holder;
+        if (holder is null) return;
+        _holder = null;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        try
+        {
+            if (!holder.HasExited) holder.Kill(entireProcessTree: true);
+            holder.WaitForExit(1000);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or NotSupportedException)
+        {
+            // Already gone.
+        }
+        holder.Dispose();
+    }
+
+    public void Dispose() => Release();
+
+    private void OnProcessExit(object? sender, EventArgs e) => Release();
+}

@@ -1,0 +1,88 @@
+using Tarvolt.Engine.Audio;
+using Tarvolt.Haul.Content.Audio;
+
+namespace Tarvolt.Haul.Content;
+
+/// <summary>
+/// Every sound of the game, made in code at start: 16-bit PCM at 44.1 kHz (the tune and the rain in stereo).
+/// Built once per process and shared; the clips never change after that.
+/// </summary>
+public sealed class SoundBank
+{
+    private static readonly Lazy<SoundBank> s_shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private SoundBank()
+    {
+    }
+
+    /// <summary>The game's bank, built on first use.</summary>
+    public static SoundBank Shared => s_shared.Value;
+
+    /// <summary>The looping background tune, 30.5 s, stereo.</summary>
+    public required AudioClip RoadTune { get; init; }
+
+    public required AudioClip ButtonClick { get; init; }
+
+    /// <summary>Looping rain, 6 s, stereo.</summary>
+    public required AudioClip Rain { get; init; }
+
+    /// <summary>Looping reverse warning: 0.5 s of beep, 0.5 s of silence.</summary>
+    public required AudioClip ReverseBeep { get; init; }
+
+    public required AudioClip Success { get; init; }
+    public required AudioClip Failure { get; init; }
+    public required AudioClip DoorOpen { get; init; }
+    public required AudioClip DoorClose { get; init; }
+    public required AudioClip PickTerrain { get; init; }
+    public required AudioClip PickCity { get; init; }
+    public required AudioClip DropTerrain { get; init; }
+    public required AudioClip DropCity { get; init; }
+
+    /// <summary>Looping diesel idle, 1 s; raise the source's pitch for revs.</summary>
+    public required AudioClip EngineLoop { get; init; }
+
+    public required AudioClip Horn { get; init; }
+
+    /// <summary>The clips meant to be played on a looping source.</summary>
+    public IReadOnlyList<AudioClip> Loops => [RoadTune, Rain, ReverseBeep, EngineLoop];
+
+    public IReadOnlyList<AudioClip> All =>
+        [RoadTune, ButtonClick, Rain, ReverseBeep, Success, Failure, DoorOpen, DoorClose, PickTerrain, PickCity, DropTerrain, DropCity, EngineLoop, Horn];
+
+    /// <summary>Makes a fresh bank (the shared one is cached; tests and tools may build their own).</summary>
+    public static SoundBank Build()
+    {
+        // The tune is the long one: it renders on a worker while the effects are made here.
+        var tune = Task.Run(() => Audio.RoadTune.Build("RoadTune"));
+        var click = SoundEffects.ButtonClick("ButtonClick");
+        var rain = SoundEffects.Rain("Rain");
+        var beep = SoundEffects.ReverseBeep("ReverseBeep");
+        var success = SoundEffects.Success("Success");
+        var failure = SoundEffects.Failure("Failure");
+        var doorOpen = SoundEffects.DoorOpen("DoorOpen");
+        var doorClose = SoundEffects.DoorClose("DoorClose");
+        var pickTerrain = SoundEffects.Cue("PickTerrain", city: false, up: true);
+        var pickCity = SoundEffects.Cue("PickCity", city: true, up: true);
+        var dropTerrain = SoundEffects.Cue("DropTerrain", city: false, up: false);
+        var dropCity = SoundEffects.Cue("DropCity", city: true, up: false);
+        var engine = SoundEffects.EngineLoop("EngineLoop");
+        var horn = SoundEffects.Horn("Horn");
+        return new SoundBank
+        {
+            RoadTune = tune.GetAwaiter().GetResult(),
+            ButtonClick = click,
+            Rain = rain,
+            ReverseBeep = beep,
+            Success = success,
+            Failure = failure,
+            DoorOpen = doorOpen,
+            DoorClose = doorClose,
+            PickTerrain = pickTerrain,
+            PickCity = pickCity,
+            DropTerrain = dropTerrain,
+            DropCity = dropCity,
+            EngineLoop = engine,
+            Horn = horn,
+        };
+    }
+}

@@ -1,0 +1,113 @@
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Hosting;
+using Tarvolt.Engine.Tests.TestSupport;
+
+namespace Tarvolt.Engine.Tests.Core;
+
+public sealed class FrameLoopTests
+{
+    [Fact]
+    public void AFrameRunsItsPhasesInOrder()
+    {
+        var log = new StepLog();
+        using var host = Hosts.OneStepPerFrame(new RuntimeOptions { Renderer = new RecordingRenderer(log) });
+        host.Runtime.Physics = new RecordingWorld(log);
+        host.Runtime.Scenes.Register("Next", s =>
+        {
+            log.Add("next", "build");
+            s.CreateObject("N").AddComponent(new Probe(log, "N") { Only = ["create", "start"] });
+        });
+        Probe a = null!;
+        SceneObject victim = null!;
+        host.Load("First", s =>
+        {
+            a = s.CreateObject("A").AddComponent(new Probe(log, "A") { Only = ["physics", "update", "late"] });
+            victim = s.CreateObject("C");
+            victim.AddComponent(new Probe(log, "C") { Only = ["destroy"] });
+        });
+        host.Frame();
+
+        // Between frames: a new object (its start is due), a timed call and a sequence due next frame.
+        host.Runtime.CreateObject("B").AddComponent(new Probe(log, "B") { Only = ["start"] });
+        a.Invoke(() => log.Add("A", "call"), 0);
+        a.StartSequence(Resume());
+        a.On["update"] = _ => { victim.Destroy(); host.Runtime.Scenes.Load("Next"); };
+        IEnumerator<Wait> Resume()
+        {
+            yield return Wait.NextFrame;
+            log.Add("A", "sequence");
+        }
+        log.Clear();
+
+        host.Frame();
+        Assert.Equal("B.start A.physics world.step A.update A.call A.sequence A.late ui.draw C.destroy next.build N.create", log.All);
+        log.Clear();
+        host.Frame();
+        Assert.StartsWith("N.start", log.All, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    //          frame s   scale  frames  physics steps  scaled s  real s
+    [InlineData(0.02,     1f,    10,     10,            0.2,      0.2)]
+    [InlineData(1.0 / 60, 1f,    60,     50,            1.0,      1.0)]
+    [InlineData(0.005,    1f,    100,    25,            0.5,      0.5)]
+    [InlineData(0.02,     0f,    10,     0,             0.0,      0.2)]  // paused: no physics, real time runs
+    [InlineData(0.02,     0.5f,  10,     5,             0.1,      0.2)]
+    [InlineData(0.02,     2f,    10,     20,            0.4,      0.2)]
+    [InlineData(0.5,      1f,    3,      15,            0.3,      0.3)]  // a long frame counts as 0.1 s
+    [InlineData(0.1,      3f,    4,      20,            1.2,      0.4)]  // five steps a frame at most, no catching up
+    [InlineData(-0.05,    1f,    3,      0,             0.0,      0.0)]
+    [InlineData(double.NaN, 1f,  3,      0,             0.0,      0.0)]
+    public void TimeAndPhysicsSteps(double frameTime, float scale, int frames, int steps, double scaled, double real)
+    {
+        var log = new StepLog();
+        using var host = new HeadlessHost(frameTime: frameTime);
+        var world = new RecordingWorld(log);
+        host.Runtime.Physics = world;
+        var deltas = new HashSet<float>();
+        var probe = host.Runtime.CreateObject("P").AddComponent(new Probe(log, "P"));
+        probe.On["physics"] = p => deltas.Add(p.Runtime.Time.DeltaTime);
+        host.Runtime.Time.Scale = scale;
+        host.RunFrames(frames);
+
+        Assert.Equal(steps, world.Steps);
+        Assert.Equal(steps, probe.PhysicsSteps);
+        Assert.Equal(scaled, host.Runtime.Time.Time, 9);
+        Assert.Equal(real, host.Runtime.Time.RealTime, 9);
+        Assert.True(deltas.Count == 0 || deltas.SetEquals([(float)GameTime.FixedStep]));
+    }
+
+    [Theory]
+    [InlineData("create", "creation")]
+    [InlineData("enable", "enable")]
+    [InlineData("start", "before-first-frame")]
+    [InlineData("physics", "physics")]
+    [InlineData("update", "per-frame")]
+    [InlineData("late", "late")]
+    [InlineData("disable", "disable")]
+    [InlineData("destroy", "destroy")]
+    public void AFailingStepIsLoggedAndEverythingElseRuns(string step, string stepName)
+    {
+        var log = new StepLog();
+        using var host = Hosts.OneStepPerFrame();
+        var boom = host.Runtime.CreateObject("Boom crate", active: false);
+        var thrower = new Probe(log, "thrower");
+        thrower.On[step] = _ => throw new InvalidOperationException("cargo slipped");
+        boom.AddComponent(thrower);
+        boom.AddComponent(new Probe(log, "sibling"));
+        host.Runtime.CreateObject("Other").AddComponent(new Probe(log, "other"));
+
+        boom.SetActive(true);
+        host.Frames(log, 2);
+        boom.SetActive(false);
+        boom.Destroy();
+        host.Frames(log);
+
+        Assert.Equal("create enable | start physics update late | physics update late | disable destroy |", log.Of("sibling"));
+        Assert.Equal("| start physics update late | physics update late | physics update late |", log.Of("other"));
+        var error = Assert.Single(host.Errors().Distinct());
+        Assert.Contains("'Boom crate'", error, StringComparison.Ordinal);
+        Assert.Contains($"its {stepName} step", error, StringComparison.Ordinal);
+        Assert.Contains("cargo slipped", error, StringComparison.Ordinal);
+    }
+}
