@@ -1,6 +1,32 @@
+using Tarvolt.Engine.Raylib;
+using Tarvolt.Haul;
+
 namespace Tarvolt.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>0 after a clean exit; 1 when the game cannot run or stopped on an error; 2 for a bad option.</summary>
+    public static int Main(string[] args)
+    {
+        var options = CommandLineOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"TarvoltHaul: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+        // Asked before anything is created: without a display the window library would crash the process.
+        if (!DisplayCheck.TryFindDisplay(out var problem))
+        {
+            Console.Error.WriteLine(GameSession.NoDisplayMessage(problem));
+            return 1;
+        }
+        return GameSession.Run(options);
+    }
 }

@@ -51,7 +51,7 @@ public sealed unsafe class UiFont : IDisposable
             log.Warning("No TrueType font found on this system; the UI uses the built-in font");
             return BuiltIn();
         }
-        var codepoints = Codepoints();
+        var codepoints = LoadedCodepoints();
         var atlases = new List<Atlas>();
         foreach (var size in (atlasSizes ?? DefaultAtlasSizes).Order())
         {
@@ -73,7 +73,7 @@ public sealed unsafe class UiFont : IDisposable
 
     private static UiFont BuiltIn() => new([new Atlas(GetFontDefault(), spacing: 1, owned: false)], "built-in", builtIn: true);
 
-    private static int[] Codepoints()
+    private static int[] LoadedCodepoints()
     {
         var list = new List<int>(256);
         for (var c = 32; c < 127; c++) list.Add(c);

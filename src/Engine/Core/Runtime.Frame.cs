@@ -75,14 +75,8 @@ public sealed partial class Runtime
             c.Started = true;
             Guard(c, "before-first-frame", c.OnStart);
         }
-        _pendingStarts.RemoveAll(c => c.Started || !c.IsAlive);
-        // Components disabled before their start keep waiting for their next enable.
-        foreach (var c in _live)
-            if (!c.Started && c.EnabledCalled && !c.PendingStart && c.IsAlive)
-            {
-                c.PendingStart = true;
-                _pendingStarts.Add(c);
-            }
+        // Entries seen here are done; one disabled before its start is queued again by its next enable.
+        _pendingStarts.RemoveAll(c => !c.PendingStart);
     }
 
     private void StepPhysics()

@@ -15,6 +15,9 @@ public sealed partial class Runtime
 
     public IReadOnlyList<SceneObject> SurvivorRoots => _survivors;
 
+    /// <summary>True while components enabled since the last frame still wait for their before-first-frame step.</summary>
+    internal bool HasPendingStarts => _pendingStarts.Count > 0;
+
     /// <summary>Creates a root object in the active scene (or among the survivors when no scene is loaded).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
     {
@@ -78,6 +81,13 @@ public sealed partial class Runtime
         if (c.Object.ActiveInHierarchy) Create(c);
     }
 
+    // While a scene is being built, creation waits for the whole batch (find-by-type works in creation steps).
+    private void CreateOrDefer(Component c)
+    {
+        if (_batchDepth > 0) _batch.Add(c);
+        else Create(c);
+    }
+
     private void Create(Component c)
     {
         c.Created = true;
@@ -108,7 +118,7 @@ public sealed partial class Runtime
         if (!c.IsAlive || !c.Object.ActiveInHierarchy) return;
         if (c.Enabled)
         {
-            if (!c.Created) Create(c);
+            if (!c.Created) CreateOrDefer(c);
             else if (!c.EnabledCalled) DoEnable(c);
         }
         else if (c.EnabledCalled) DoDisable(c);
@@ -117,27 +127,32 @@ public sealed partial class Runtime
     internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
     {
         if (!active) Scheduler.StopAllOn(obj);
-        if (_batchDepth > 0 && active) return; // the batch creates them once it is built
         Walk(obj, active);
     }
 
+    /// <summary>Enables (creating at first activation) or disables the components of a tree that just changed.</summary>
     private void Walk(SceneObject obj, bool active)
     {
-        if (!obj.ActiveSelf || !obj.IsAlive) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            // A step may flip the tree back (SetActive in OnEnable / OnDisable, a destroy); that call did the rest.
+            if (obj.ActiveInHierarchy != active) return;
             var c = components[i];
-            if (!obj.IsAlive) return;
             if (active)
             {
-                if (!c.Created) Create(c);
+                if (!c.Created) CreateOrDefer(c);
                 else if (c.Enabled && !c.EnabledCalled && c.IsAlive) DoEnable(c);
             }
             else if (c.EnabledCalled) DoDisable(c);
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], active);
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (obj.ActiveInHierarchy != active) return;
+            // An inactive child was not part of the change: it stays as it was.
+            if (children[i].ActiveSelf) Walk(children[i], active);
+        }
     }
 
     /// <summary>Destroys an object and its children at the end of the frame; they are dead from this call on.</summary>
@@ -165,8 +180,11 @@ public sealed partial class Runtime
     private void RemoveTree(SceneObject obj)
     {
         foreach (var child in obj.Children.ToArray()) RemoveTree(child);
-        foreach (var c in obj.Components)
+        // Index loop: a disable or destroy step may still add a component to its dying object.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.EnabledCalled) DoDisable(c);
             if (c.Created && !c.DestroyCalled)
             {
@@ -189,8 +207,18 @@ public sealed partial class Runtime
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) Destroy(root);
-        ProcessDestroys();
+        // Objects made by the scene's own disable and destroy steps go with it.
+        for (var pass = 0; pass < 8 && scene.Roots.Count > 0; pass++)
+        {
+            foreach (var root in scene.Roots.ToArray()) Destroy(root);
+            ProcessDestroys();
+        }
+        if (scene.Roots.Count > 0)
+        {
+            Log.Warning($"Scene {scene.Name} kept making objects while it unloaded; they end without their destroy steps.");
+            foreach (var root in scene.Roots.ToArray()) KillTree(root);
+            _live.RemoveAll(c => !c.IsAlive);
+        }
         scene.IsLoaded = false;
         _pendingStarts.RemoveAll(c => !c.IsAlive);
     }
@@ -199,23 +227,38 @@ public sealed partial class Runtime
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var root in _survivors)
-            if (root.IsAlive && root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+            if (FindIn<T>(root, includeInactive) is { } found) return found;
         if (Scenes.Active is { } scene)
             foreach (var root in scene.Roots)
-                if (root.IsAlive && root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+                if (FindIn<T>(root, includeInactive) is { } found) return found;
         return null;
     }
 
-    /// <summary>Finds an object by name in the loaded scene or among the survivors.</summary>
+    // Dead objects wait for the end of the frame inside the tree; look-ups pass them by.
+    private static T? FindIn<T>(SceneObject obj, bool includeInactive) where T : class
+    {
+        if (!obj.IsAlive || (!includeInactive && !obj.ActiveSelf)) return null;
+        if (obj.GetComponent<T>() is { } own) return own;
+        foreach (var child in obj.Children)
+            if (FindIn<T>(child, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Finds an object by name in the loaded scene or among the survivors: the first, depth first, that is alive (and shown unless includeInactive).</summary>
     public SceneObject? FindObject(string name, bool includeInactive = true)
     {
         IEnumerable<SceneObject> roots = Scenes.Active is { } s ? _survivors.Concat(s.Roots) : _survivors;
         foreach (var root in roots)
-        {
-            if (!root.IsAlive) continue;
-            var hit = root.Name == name ? root : root.Find(name);
-            if (hit is not null && hit.IsAlive && (includeInactive || hit.ActiveInHierarchy)) return hit;
-        }
+            if (FindNamed(root, name, includeInactive) is { } hit) return hit;
+        return null;
+    }
+
+    private static SceneObject? FindNamed(SceneObject obj, string name, bool includeInactive)
+    {
+        if (!obj.IsAlive || (!includeInactive && !obj.ActiveSelf)) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Children)
+            if (FindNamed(child, name, includeInactive) is { } hit) return hit;
         return null;
     }
 

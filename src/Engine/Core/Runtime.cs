@@ -17,6 +17,11 @@ public sealed class RuntimeOptions
     public IClock? Clock { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public ISleepInhibitor? SleepInhibitor { get; init; }
+    /// <summary>
+    /// A log made before the runtime, so the window, the store and the devices created first write to the same
+    /// log; the runtime takes it over and disposes it. A new one when null.
+    /// </summary>
+    public DebugLog? Log { get; init; }
     public string? LogFile { get; init; }
     public bool EchoLogToConsole { get; init; }
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
@@ -33,11 +38,13 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Log = new DebugLog { EchoToConsole = options.EchoLogToConsole, FrameSource = () => Time.FrameCount };
+        Log = options.Log ?? new DebugLog();
+        if (options.EchoLogToConsole) Log.EchoToConsole = true;
+        Log.FrameSource = () => Time.FrameCount;
         if (options.LogFile is { } logFile)
         {
             try { Log.OpenFile(logFile); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Log file {logFile} cannot be written: {ex.Message}"); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { Log.Warning($"Log file {logFile} cannot be written: {ex.Message}"); }
         }
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);

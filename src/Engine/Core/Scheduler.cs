@@ -100,21 +100,33 @@ public sealed class Scheduler
             var s = _sequences[i];
             if (!s.IsRunning) continue;
             if (!s.Owner.IsAlive || !s.Owner.Object.ActiveInHierarchy) { s.IsRunning = false; continue; }
-            if (IsReady(s, time)) Step(s);
+            if (IsReady(s, time) && s.IsRunning) Step(s);
         }
         _sequences.RemoveAll(s => !s.IsRunning);
     }
 
-    private static bool IsReady(SequenceHandle s, GameTime time)
+    private bool IsReady(SequenceHandle s, GameTime time)
     {
         if (time.FrameCount <= s.YieldFrame) return false;
         return s.Current switch
         {
             Wait.Scaled => time.Time + Epsilon >= s.ResumeAt,
             Wait.Real => time.RealTime + Epsilon >= s.ResumeAt,
-            Wait.Condition c => c.Test(),
+            Wait.Condition c => Test(s, c),
             _ => true,
         };
+    }
+
+    // A failing condition ends its sequence like a failing step does; the frame goes on.
+    private bool Test(SequenceHandle s, Wait.Condition c)
+    {
+        try { return c.Test(); }
+        catch (Exception ex)
+        {
+            s.IsRunning = false;
+            _runtime.Log.Error($"Sequence {s.Name} on '{s.Owner.Name}' failed in its wait condition: {ex}");
+            return false;
+        }
     }
 
     private void Step(SequenceHandle s)

@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = options.Clock,
             UrlOpener = options.UrlOpener,
             SleepInhibitor = options.SleepInhibitor,
+            Log = options.Log,
             LogFile = options.LogFile,
             EchoLogToConsole = options.EchoLogToConsole,
             MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame,
@@ -87,22 +88,40 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public void Press(string name)
     {
-        var obj = Runtime.FindObject(name, includeInactive: false)
-            ?? throw new InvalidOperationException($"No shown object named \"{name}\" to press.");
+        var obj = FindShown(name);
+        // Hit testing uses the last drawn frame: a button the player has not seen yet (a scene just loaded,
+        // starts still to run) gets one frame first, as a player would see it before clicking.
+        if (obj.GetComponent<UiButton>() is { } seen && (!Runtime.Ui.VisibleButtons.Contains(seen) || Runtime.HasPendingStarts))
+        {
+            Frame();
+            obj = FindShown(name);
+        }
         var button = obj.GetComponent<UiButton>() ?? throw new InvalidOperationException($"\"{name}\" is not a button.");
-        if (!button.IsActiveAndEnabled) throw new InvalidOperationException($"\"{name}\" is not shown.");
-        if (Runtime.Time.FrameCount == 0) Frame(); // hit testing uses the last drawn frame
+        if (!button.IsActiveAndEnabled) throw new InvalidOperationException($"\"{name}\" is not shown: its button is disabled.");
         var element = obj.GetComponent<UiElement>() ?? throw new InvalidOperationException($"\"{name}\" has no rectangle.");
         var centre = element.ScreenRect.Center;
+        if (Runtime.Overlays.Any(o => o.CapturesPointer(centre)))
+            throw new InvalidOperationException($"\"{name}\" is covered by an overlay.");
         var top = Runtime.Ui.ButtonAt(centre);
         if (top != button)
-            throw new InvalidOperationException($"\"{name}\" is covered by \"{top?.Name ?? Runtime.Ui.HitTest(centre)?.Name ?? "an overlay"}\".");
+        {
+            var cover = top?.Name ?? Runtime.Ui.HitTest(centre)?.Name;
+            throw new InvalidOperationException(cover is not null
+                ? $"\"{name}\" is covered by \"{cover}\"."
+                : $"\"{name}\" takes no pointer at its centre (no raycast target there, or off screen).");
+        }
         Input.Pointer = centre;
         Input.SetMouse(MouseButton.Left, true);
         Frame();
         Input.SetMouse(MouseButton.Left, false);
         Frame();
     }
+
+    private SceneObject FindShown(string name) =>
+        Runtime.FindObject(name, includeInactive: false)
+        ?? throw new InvalidOperationException(Runtime.FindObject(name) is null
+            ? $"No object named \"{name}\" to press."
+            : $"\"{name}\" is hidden: it or a parent is inactive.");
 
     /// <summary>Taps a key: held for one frame, released the next.</summary>
     public void Tap(Key key)

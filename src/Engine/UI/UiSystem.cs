@@ -95,12 +95,13 @@ public sealed class UiSystem
     {
         if (Focused is { } f && (!f.IsAlive || !f.IsActiveAndEnabled || !f.Interactable)) Focused = null;
         Vector2? dir = null;
-        if (input.WasPressed(Key.Tab)) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
+        var tab = input.WasPressed(Key.Tab);
+        if (tab) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
         else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = new(1, 0);
         else if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = new(-1, 0);
         else if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = new(0, 1);
         else if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = new(0, -1);
-        if (dir is { } d && UiNavigationEnabled) MoveFocus(d);
+        if (dir is { } d && UiNavigationEnabled) MoveFocus(d, tab);
 
         var activate = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
         if (activate && Focused is { } target && _showFocus) target.RaiseClick();
@@ -109,14 +110,21 @@ public sealed class UiSystem
     /// <summary>Whether arrow keys move the focus; gameplay turns this off while the player drives.</summary>
     public bool UiNavigationEnabled { get; set; } = true;
 
-    private void MoveFocus(Vector2 dir)
+    /// <summary>Arrows move to the nearest button that way; Tab steps through every button in reading order.</summary>
+    private void MoveFocus(Vector2 dir, bool tab)
     {
         var candidates = _buttons.Where(b => b.IsAlive && b.IsActiveAndEnabled && b.Interactable && !IsCovered(b)).ToList();
         if (candidates.Count == 0) { Focused = null; return; }
         if (Focused is null || !candidates.Contains(Focused) || !_showFocus)
         {
             _showFocus = true;
-            Focused = Focused is not null && candidates.Contains(Focused) ? Focused : candidates.OrderBy(b => Center(b).Y).ThenBy(b => Center(b).X).First();
+            Focused = Focused is not null && candidates.Contains(Focused) ? Focused : ReadingOrder(candidates)[0];
+            return;
+        }
+        if (tab)
+        {
+            var order = ReadingOrder(candidates);
+            Focused = order[(order.IndexOf(Focused) + (dir.X > 0 ? 1 : order.Count - 1)) % order.Count];
             return;
         }
         var from = Center(Focused);
@@ -134,13 +142,15 @@ public sealed class UiSystem
         }
         if (best is null)
         {
-            // Tab wraps around in reading order.
-            var ordered = candidates.OrderBy(b => Center(b).Y).ThenBy(b => Center(b).X).ToList();
+            // Left and right at the end of a row wrap around in reading order.
+            var ordered = ReadingOrder(candidates);
             var i = ordered.IndexOf(Focused);
             best = dir.X > 0 ? ordered[(i + 1) % ordered.Count] : dir.X < 0 ? ordered[(i - 1 + ordered.Count) % ordered.Count] : null;
         }
         if (best is not null) Focused = best;
     }
+
+    private static List<UiButton> ReadingOrder(List<UiButton> buttons) => [.. buttons.OrderBy(b => Center(b).Y).ThenBy(b => Center(b).X)];
 
     private static Vector2 Center(UiButton b) => b.GetComponent<UiElement>()?.ScreenRect.Center ?? Vector2.Zero;
 

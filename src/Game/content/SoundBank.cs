@@ -52,37 +52,38 @@ public sealed class SoundBank
     /// <summary>Makes a fresh bank (the shared one is cached; tests and tools may build their own).</summary>
     public static SoundBank Build()
     {
-        // The tune is the long one: it renders on a worker while the effects are made here.
-        var tune = Task.Run(() => Audio.RoadTune.Build("RoadTune"));
+        // Every clip renders on its own worker: the bank is ready in about the time of the tune alone.
+        static Task<AudioClip> Make(Func<AudioClip> recipe) => Task.Run(recipe);
+        var tune = Make(() => Audio.RoadTune.Build("RoadTune"));
+        var rain = Make(() => SoundEffects.Rain("Rain"));
+        var success = Make(() => SoundEffects.Success("Success"));
+        var failure = Make(() => SoundEffects.Failure("Failure"));
+        var pickTerrain = Make(() => SoundEffects.Cue("PickTerrain", city: false, up: true));
+        var pickCity = Make(() => SoundEffects.Cue("PickCity", city: true, up: true));
+        var dropTerrain = Make(() => SoundEffects.Cue("DropTerrain", city: false, up: false));
+        var dropCity = Make(() => SoundEffects.Cue("DropCity", city: true, up: false));
+        var engine = Make(() => SoundEffects.EngineLoop("EngineLoop"));
+        var horn = Make(() => SoundEffects.Horn("Horn"));
         var click = SoundEffects.ButtonClick("ButtonClick");
-        var rain = SoundEffects.Rain("Rain");
         var beep = SoundEffects.ReverseBeep("ReverseBeep");
-        var success = SoundEffects.Success("Success");
-        var failure = SoundEffects.Failure("Failure");
         var doorOpen = SoundEffects.DoorOpen("DoorOpen");
         var doorClose = SoundEffects.DoorClose("DoorClose");
-        var pickTerrain = SoundEffects.Cue("PickTerrain", city: false, up: true);
-        var pickCity = SoundEffects.Cue("PickCity", city: true, up: true);
-        var dropTerrain = SoundEffects.Cue("DropTerrain", city: false, up: false);
-        var dropCity = SoundEffects.Cue("DropCity", city: true, up: false);
-        var engine = SoundEffects.EngineLoop("EngineLoop");
-        var horn = SoundEffects.Horn("Horn");
         return new SoundBank
         {
             RoadTune = tune.GetAwaiter().GetResult(),
             ButtonClick = click,
-            Rain = rain,
+            Rain = rain.GetAwaiter().GetResult(),
             ReverseBeep = beep,
-            Success = success,
-            Failure = failure,
+            Success = success.GetAwaiter().GetResult(),
+            Failure = failure.GetAwaiter().GetResult(),
             DoorOpen = doorOpen,
             DoorClose = doorClose,
-            PickTerrain = pickTerrain,
-            PickCity = pickCity,
-            DropTerrain = dropTerrain,
-            DropCity = dropCity,
-            EngineLoop = engine,
-            Horn = horn,
+            PickTerrain = pickTerrain.GetAwaiter().GetResult(),
+            PickCity = pickCity.GetAwaiter().GetResult(),
+            DropTerrain = dropTerrain.GetAwaiter().GetResult(),
+            DropCity = dropCity.GetAwaiter().GetResult(),
+            EngineLoop = engine.GetAwaiter().GetResult(),
+            Horn = horn.GetAwaiter().GetResult(),
         };
     }
 }

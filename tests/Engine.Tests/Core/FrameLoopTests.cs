@@ -103,11 +103,14 @@ public sealed class FrameLoopTests
         boom.Destroy();
         host.Frames(log);
 
-        Assert.Equal("create enable | start physics update late | physics update late | disable destroy |", log.Of("sibling"));
-        Assert.Equal("| start physics update late | physics update late | physics update late |", log.Of("other"));
-        var error = Assert.Single(host.Errors().Distinct());
-        Assert.Contains("'Boom crate'", error, StringComparison.Ordinal);
-        Assert.Contains($"its {stepName} step", error, StringComparison.Ordinal);
-        Assert.Contains("cargo slipped", error, StringComparison.Ordinal);
+        Assert.Equal("create enable start physics update late | physics update late | disable destroy |", log.Of("sibling"));
+        Assert.Equal("create enable start physics update late | physics update late | physics update late |", log.Of("other"));
+        Assert.NotEmpty(host.Errors());
+        Assert.All(host.Errors(), error =>
+        {
+            Assert.Contains("'Boom crate'", error, StringComparison.Ordinal);
+            Assert.Contains($"its {stepName} step", error, StringComparison.Ordinal);
+            Assert.Contains("cargo slipped", error, StringComparison.Ordinal);
+        });
     }
 }

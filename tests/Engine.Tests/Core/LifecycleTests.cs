@@ -6,27 +6,27 @@ namespace Tarvolt.Engine.Tests.Core;
 public sealed class LifecycleTests
 {
     // Script words: new / new-inactive / new-under-inactive make object A (under parent P) with probe A;
-    // frame runs one frame (one physics step) and writes "|"; on / off / parent-on / parent-off set active;
+    // frame runs one frame (one physics step) and writes "|" after it; on / off / parent-on / parent-off set active;
     // enable / disable set the component; destroy / destroy-parent destroy.
     [Theory]
     [InlineData("new frame frame destroy frame",
-        "create enable | start physics update late | physics update late | disable destroy |")]
+        "create enable start physics update late | physics update late | disable destroy |")]
     [InlineData("new-inactive frame on frame",
-        "| create enable | start physics update late |")]
+        "| create enable start physics update late |")]
     [InlineData("new-under-inactive frame parent-on frame",
-        "| create enable | start physics update late |")]
-    [InlineData("new frame off frame on frame", // again enabled, never a second creation or start
-        "create enable | start physics update late | disable | enable | physics update late |")]
+        "| create enable start physics update late |")]
+    [InlineData("new frame off frame on frame", // enabled again, never a second creation or start
+        "create enable start physics update late | disable | enable physics update late |")]
     [InlineData("new frame parent-off frame parent-on frame",
-        "create enable | start physics update late | disable | enable | physics update late |")]
+        "create enable start physics update late | disable | enable physics update late |")]
     [InlineData("new off frame on frame", // deactivated before its first frame: starts once it is back
-        "create enable disable | enable | start physics update late |")]
+        "create enable disable | enable start physics update late |")]
     [InlineData("new disable frame frame enable frame",
-        "create enable disable | | enable | start physics update late |")]
+        "create enable disable | | enable start physics update late |")]
     [InlineData("new frame off destroy frame",
-        "create enable | start physics update late | disable destroy |")]
+        "create enable start physics update late | disable destroy |")]
     [InlineData("new frame destroy-parent frame",
-        "create enable | start physics update late | disable destroy |")]
+        "create enable start physics update late | disable destroy |")]
     [InlineData("new-inactive destroy frame on frame", // never active: no steps at all
         "| |")]
     public void StepsFollowTheObjectsLife(string script, string expected)
@@ -101,9 +101,9 @@ public sealed class LifecycleTests
         else Assert.False(second.WasCreated);
     }
 
-    // Index: where the new component is added to A's own object; what the newcomer then gets.
+    // Where the new component is added to A's own object; what the newcomer then gets.
     [Theory]
-    [InlineData("create", "create enable | start physics update late | physics update late | disable destroy |")]
+    [InlineData("create", "create enable start physics update late | physics update late | disable destroy |")]
     [InlineData("start", "create enable start physics update late | physics update late | disable destroy |")]
     [InlineData("update", "create enable | start physics update late | disable destroy |")]
     [InlineData("late", "create enable | start physics update late | disable destroy |")]

@@ -34,7 +34,7 @@ public sealed class Probe : Component
     public int Updates { get; private set; }
     public int PhysicsSteps { get; private set; }
 
-    protected override void OnCreate()
+    protected internal override void OnCreate()
     {
         Check(WasCreated, "created twice");
         Check(!Object.ActiveInHierarchy, "created while inactive");
@@ -42,7 +42,7 @@ public sealed class Probe : Component
         Step("create");
     }
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         Check(!WasCreated, "enabled before creation");
         Check(IsEnabledNow, "enabled twice");
@@ -51,7 +51,7 @@ public sealed class Probe : Component
         Step("enable");
     }
 
-    protected override void OnStart()
+    protected internal override void OnStart()
     {
         Check(WasStarted, "started twice");
         Check(!IsEnabledNow, "started while disabled");
@@ -59,34 +59,34 @@ public sealed class Probe : Component
         Step("start");
     }
 
-    protected override void OnPhysicsStep()
+    protected internal override void OnPhysicsStep()
     {
         Running("physics");
         PhysicsSteps++;
         Step("physics");
     }
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         Running("update");
         Updates++;
         Step("update");
     }
 
-    protected override void OnLateUpdate()
+    protected internal override void OnLateUpdate()
     {
         Running("late");
         Step("late");
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         Check(!IsEnabledNow, "disabled while not enabled");
         IsEnabledNow = false;
         Step("disable");
     }
 
-    protected override void OnDestroy()
+    protected internal override void OnDestroy()
     {
         Check(WasDestroyed, "destroyed twice");
         Check(IsEnabledNow, "destroyed while enabled");

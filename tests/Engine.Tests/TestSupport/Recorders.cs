@@ -23,3 +23,12 @@ public sealed class RecordingWorld(StepLog log) : IPhysicsStepper
         log.Add("world", "step");
     }
 }
+
+/// <summary>An overlay (an ad view, say) that takes the pointer inside one screen rectangle.</summary>
+public sealed class PointerTrap(RectF area) : IOverlay
+{
+    public bool SuspendsGame => false;
+    public bool CapturesPointer(Vector2 screenPosition) => area.Contains(screenPosition);
+    public void Update(double realDelta, Input.InputState input, ScreenSize screen) { }
+    public void Draw(DrawList list, ScreenSize screen) { }
+}

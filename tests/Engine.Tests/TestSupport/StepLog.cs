@@ -26,6 +26,9 @@ public sealed class StepLog
         string.Join(" ", _entries.Where(e => e == "|" || e.StartsWith(label + ".", StringComparison.Ordinal))
             .Select(e => e == "|" ? e : e[(label.Length + 1)..]));
 
+    /// <summary>The steps of one label, frame marks dropped.</summary>
+    public string StepsOf(string label) => string.Join(" ", Of(label).Split(' ').Where(e => e is not ("|" or "")));
+
     internal void Register(Probe probe) => _probes.Add(probe);
 
     /// <summary>No probe saw a broken rule, and every live probe's enabled state matches its object's.</summary>

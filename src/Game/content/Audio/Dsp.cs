@@ -41,7 +41,7 @@ internal static class Dsp
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    public static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
     {
         var i = 0;
         if (Vector.IsHardwareAccelerated && dst.Length >= Vector<float>.Count)
@@ -90,10 +90,10 @@ internal static class Dsp
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Peak(float[] buf)
+    public static float Peak(ReadOnlySpan<float> buf, float offset = 0f)
     {
         var p = 0f;
-        foreach (var v in buf) p = MathF.Max(p, MathF.Abs(v));
+        foreach (var v in buf) p = MathF.Max(p, MathF.Abs(v - offset));
         return p;
     }
 
@@ -122,7 +122,7 @@ internal static class Dsp
 
     private static float Scale(float currentPeak, float wantedPeak) => currentPeak > 1e-9f ? wantedPeak / currentPeak : 0f;
 
-    private static short ToPcm(float v) => (short)Math.Clamp(MathF.Round(v * 32767f), -32767f, 32767f);
+    public static short ToPcm(float v) => (short)Math.Clamp(MathF.Round(v * 32767f), -32767f, 32767f);
 
     /// <summary>Band-limited sawtooth step (PolyBLEP): phase in [0, 1), increment per sample.</summary>
     public static float Saw(float phase, float inc) => 2f * phase - 1f - Blep(phase, inc);
@@ -194,20 +194,27 @@ internal struct OnePole(float cutoffHz, int rate = Dsp.Rate)
 internal struct Svf
 {
     private float _ic1, _ic2;
+    private float _cutoff, _q, _a1, _a2, _a3, _k;
 
     /// <summary>One step; returns (low, band, high). q is about 0.5 (soft) to 10 (ringing).</summary>
     public (float Low, float Band, float High) Step(float x, float cutoffHz, float q, int rate = Dsp.Rate)
     {
-        var g = MathF.Tan(MathF.PI * MathF.Min(cutoffHz, rate * 0.45f) / rate);
-        var k = 1f / q;
-        var a1 = 1f / (1f + g * (g + k));
-        var a2 = g * a1;
-        var a3 = g * a2;
+        // The coefficients only follow the cutoff once it has moved audibly: the tangent is the costly part.
+        if (q != _q || MathF.Abs(cutoffHz - _cutoff) > _cutoff * 0.003f)
+        {
+            _cutoff = cutoffHz;
+            _q = q;
+            var g = MathF.Tan(MathF.PI * MathF.Min(cutoffHz, rate * 0.45f) / rate);
+            _k = 1f / q;
+            _a1 = 1f / (1f + g * (g + _k));
+            _a2 = g * _a1;
+            _a3 = g * _a2;
+        }
         var v3 = x - _ic2;
-        var v1 = a1 * _ic1 + a2 * v3;
-        var v2 = _ic2 + a2 * _ic1 + a3 * v3;
+        var v1 = _a1 * _ic1 + _a2 * v3;
+        var v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
         _ic1 = 2f * v1 - _ic1;
         _ic2 = 2f * v2 - _ic2;
-        return (v2, v1, x - k * v1 - v2);
+        return (v2, v1, x - _k * v1 - v2);
     }
 }

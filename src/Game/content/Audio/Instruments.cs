@@ -86,6 +86,7 @@ internal static class Instruments
         var freq = Dsp.MidiToHz(midi);
         var inc = freq / Rate;
         var svf = new Svf();
+        var env = new Envelope(gate, release, Dsp.Samples(0.004), 0.08f, 0.72f);
         float phase = 0;
         for (var i = 0; i < buf.Length; i++)
         {
@@ -94,7 +95,7 @@ internal static class Instruments
             if (phase >= 1f) phase -= 1f;
             var osc = Dsp.Saw(phase, inc) * 0.7f + MathF.Sin(Dsp.TwoPi * phase) * 0.6f;
             var cutoff = 260f + 1100f * MathF.Exp(-t / 0.06f);
-            var amp = Envelope(i, gate, release, Dsp.Samples(0.004), 0.08f, 0.72f);
+            var amp = env.Next();
             buf[i] = svf.Step(osc, cutoff, 0.9f).Low * amp;
         }
         return buf;
@@ -110,12 +111,12 @@ internal static class Instruments
         var lp1 = new OnePole(1400f);
         var lp2 = new OnePole(1800f);
         var phase = new Noise(seed).Unit();
-        var attack = Dsp.Samples(0.09);
+        var env = new Envelope(gate, release, Dsp.Samples(0.09), 0.3f, 0.85f);
         for (var i = 0; i < buf.Length; i++)
         {
             phase += inc;
             if (phase >= 1f) phase -= 1f;
-            var amp = Envelope(i, gate, release, attack, 0.3f, 0.85f);
+            var amp = env.Next();
             buf[i] = lp2.LowPass(lp1.LowPass(Dsp.Saw(phase, inc))) * amp;
         }
         return buf;
@@ -149,6 +150,7 @@ internal static class Instruments
         var buf = new float[gate + release];
         var freq = Dsp.MidiToHz(midi);
         var lp = new OnePole(3200f);
+        var env = new Envelope(gate, release, Dsp.Samples(0.012), 0.15f, 0.8f);
         float phase = 0;
         for (var i = 0; i < buf.Length; i++)
         {
@@ -158,27 +160,29 @@ internal static class Instruments
             phase += inc;
             if (phase >= 1f) phase -= 1f;
             var osc = Dsp.Triangle(phase) * 0.8f + Dsp.Pulse(phase, inc, 0.25f) * 0.22f;
-            buf[i] = lp.LowPass(osc) * Envelope(i, gate, release, Dsp.Samples(0.012), 0.15f, 0.8f);
+            buf[i] = lp.LowPass(osc) * env.Next();
         }
         return buf;
     }
+}
 
-    /// <summary>Attack, decay to a sustain level, hold to the gate, linear release; smooth at every joint.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Envelope(int i, int gate, int release, int attack, float decaySeconds, float sustain)
+/// <summary>Attack, decay to a sustain level, hold to the gate, linear release; read one sample at a time.</summary>
+internal struct Envelope(int gate, int release, int attack, float decaySeconds, float sustain)
+{
+    private readonly float _decayStep = MathF.Exp(-1f / (decaySeconds * Dsp.Rate));
+    private float _decay = 1f;
+    private float _held;
+    private int _i;
+
+    public float Next()
     {
-        float level;
-        if (i < attack) level = (float)i / attack;
-        else
+        var i = _i++;
+        if (i < gate)
         {
-            var t = (float)(i - attack) / Rate;
-            level = sustain + (1f - sustain) * MathF.Exp(-t / decaySeconds);
+            if (i < attack) return _held = (float)i / attack;
+            _decay *= _decayStep;
+            return _held = sustain + (1f - sustain) * _decay;
         }
-        if (i >= gate)
-        {
-            var held = Envelope(gate - 1, gate, release, attack, decaySeconds, sustain);
-            level = held * MathF.Max(0f, 1f - (float)(i - gate) / release);
-        }
-        return level;
+        return _held * MathF.Max(0f, 1f - (float)(i - gate) / release);
     }
 }

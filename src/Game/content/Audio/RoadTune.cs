@@ -53,116 +53,88 @@ internal static class RoadTune
     // Arpeggio steps through the chord's four tones, up and down, against the bar.
     private static readonly int[] ArpOrder = [0, 1, 2, 3, 2, 1];
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Build(string name)
     {
-        var left = new float[Frames];
-        var right = new float[Frames];
-        var lead = new float[Frames];
-        var cache = new Dictionary<(string, int, int), float[]>();
-        float[] Note(string instrument, int midi, int length, Func<float[]> render)
-        {
-            if (!cache.TryGetValue((instrument, midi, length), out var n)) cache[(instrument, midi, length)] = n = render();
-            return n;
-        }
+        var score = new Score(Frames);
+        Compose(score);
+        return score.ToClip(name, 0.7f);
+    }
 
+    private static void Compose(Score score)
+    {
         var duck = DuckCurve();
+        var kick = score.Note("kick", 0, 0, Instruments.Kick);
+        var snare = score.Note("snare", 0, 0, Instruments.Snare);
+        var hat = score.Note("hat", 0, 0, () => Instruments.Hat(0.014f, 5u));
+        var openHat = score.Note("openhat", 0, 0, () => Instruments.Hat(0.11f, 7u));
+        score.Play(score.Note("crash", 0, 0, Instruments.Crash), 0, 0.06f, 0.4f);
+
         for (var bar = 0; bar < BarCount; bar++)
         {
             var at = bar * Bar;
             var chord = Progression[bar];
+            var lastBar = bar == BarCount - 1;
 
-            // Pad: two detuned voices per tone, one to each side.
+            // Pad: two detuned voices per tone, one to each side, dipping under every kick.
             foreach (var tone in chord.Pad)
             {
-                var l = Note("padL", tone, Bar, () => Ducked(Instruments.Pad(tone, Bar, -7f, 11u + (uint)tone), duck));
-                var r = Note("padR", tone, Bar, () => Ducked(Instruments.Pad(tone, Bar, 7f, 97u + (uint)tone), duck));
-                Dsp.AddWrapped(left, l, at, 0.055f);
-                Dsp.AddWrapped(right, r, at, 0.055f);
+                score.PlayLeft(score.Note("padL", tone, 0, () => Ducked(Instruments.Pad(tone, Bar, -7f, 11u + (uint)tone), duck)), at, 0.055f);
+                score.PlayRight(score.Note("padR", tone, 0, () => Ducked(Instruments.Pad(tone, Bar, 7f, 97u + (uint)tone), duck)), at, 0.055f);
             }
 
             for (var e = 0; e < 8; e++)
             {
                 var midi = chord.Bass + BassLine[e];
-                var bass = Note("bass", midi, Step * 2, () => Instruments.Bass(midi, Step * 2 - 600));
-                Dsp.AddWrapped(left, bass, at + e * Step * 2, 0.2f);
-                Dsp.AddWrapped(right, bass, at + e * Step * 2, 0.2f);
+                score.Play(score.Note("bass", midi, 0, () => Instruments.Bass(midi, Step * 2 - 600)), at + e * Step * 2, 0.2f);
             }
+
+            for (var beat = 0; beat < 4; beat++) score.Play(kick, at + beat * 4 * Step, 0.42f);
+            score.Play(snare, at + 4 * Step, 0.2f);
+            if (!lastBar) score.Play(snare, at + 12 * Step, 0.2f);
+            // The last beat rolls into the top of the loop.
+            else for (var s = 12; s < 16; s++) score.Play(snare, at + s * Step, 0.09f + 0.035f * (s - 12));
 
             for (var s = 0; s < BarSteps; s++)
             {
                 var midi = chord.Arp[ArpOrder[(bar * BarSteps + s) % ArpOrder.Length]];
-                var pluck = Note("pluck", midi, 0, () => Instruments.Pluck(midi));
                 var accent = s % 4 == 2 ? 1f : 0.7f;
-                var pan = (s & 1) == 0 ? 0.35f : 0.65f;
-                Dsp.AddWrapped(left, pluck, at + s * Step, 0.05f * accent * (1 - pan) * 2);
-                Dsp.AddWrapped(right, pluck, at + s * Step, 0.05f * accent * pan * 2);
+                score.Play(score.Note("pluck", midi, 0, () => Instruments.Pluck(midi)), at + s * Step, 0.05f * accent, (s & 1) == 0 ? 0.35f : 0.65f);
+
+                if (lastBar && s >= 12) continue; // room for the snare roll
+                var offbeat = s % 4 == 2;
+                if (offbeat && s == 14 && bar % 2 == 1) score.Play(openHat, at + s * Step, 0.06f, 0.6f);
+                else score.Play(hat, at + s * Step, offbeat ? 0.07f : s % 2 == 0 ? 0.035f : 0.022f, 0.6f);
             }
 
-            foreach (var (noteAt, len, midi) in Melody[bar])
-            {
-                var length = len * Step;
-                var n = Note("lead", midi, length, () => Instruments.Lead(midi, length - 400));
-                Dsp.AddWrapped(lead, n, at + noteAt * Step);
-            }
-
-            AddDrums(left, right, bar, at, Note);
+            foreach (var (noteAt, len, midi) in Melody[bar]) PlayLead(score, midi, len * Step, at + noteAt * Step);
         }
-
-        MixLead(left, right, lead);
-        Dsp.RemoveMean(left);
-        Dsp.RemoveMean(right);
-        return Dsp.ToClip(name, left, right, 0.7f);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddDrums(float[] left, float[] right, int bar, int at, Func<string, int, int, Func<float[]>, float[]> note)
+    // The lead sits in the middle with a dotted-eighth echo bouncing left and right: each repeat is a duller
+    // copy of the note, later and quieter.
+    private static void PlayLead(Score score, int midi, int length, int at)
     {
-        var kick = note("kick", 0, 0, Instruments.Kick);
-        var snare = note("snare", 0, 0, Instruments.Snare);
-        var hat = note("hat", 0, 0, () => Instruments.Hat(0.014f, 5u));
-        var openHat = note("openhat", 0, 0, () => Instruments.Hat(0.11f, 7u));
-        var lastBar = bar == BarCount - 1;
-
-        for (var beat = 0; beat < 4; beat++) AddCentre(left, right, kick, at + beat * 4 * Step, 0.42f);
-        AddCentre(left, right, snare, at + 4 * Step, 0.2f);
-        if (!lastBar) AddCentre(left, right, snare, at + 12 * Step, 0.2f);
-
-        for (var s = 0; s < BarSteps; s++)
+        const int delay = 3 * Step;
+        const float feedback = 0.42f;
+        var note = score.Note("lead", midi, length, () => Instruments.Lead(midi, length - 400));
+        score.Play(note, at, 0.17f);
+        var dry = note;
+        var echo = score.Note("echo", midi, length, () => Dull(score.Samples(dry)));
+        var gain = 0.07f;
+        for (var repeat = 1; repeat <= 4; repeat++, gain *= feedback)
         {
-            if (lastBar && s >= 12) break;
-            var offbeat = s % 4 == 2;
-            if (offbeat && s == 14 && bar % 2 == 1)
-            {
-                AddPanned(left, right, openHat, at + s * Step, 0.06f, 0.6f);
-                continue;
-            }
-            var gain = offbeat ? 0.07f : s % 2 == 0 ? 0.035f : 0.022f;
-            AddPanned(left, right, hat, at + s * Step, gain, 0.6f);
-        }
-
-        // The last beat rolls into the top of the loop.
-        if (lastBar)
-            for (var s = 12; s < 16; s++) AddCentre(left, right, snare, at + s * Step, 0.09f + 0.035f * (s - 12));
-        if (bar == 0)
-        {
-            var crash = note("crash", 0, 0, Instruments.Crash);
-            AddPanned(left, right, crash, at, 0.06f, 0.4f);
+            if (repeat % 2 == 1) score.PlayLeft(echo, at + repeat * delay, gain);
+            else score.PlayRight(echo, at + repeat * delay, gain);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddCentre(float[] left, float[] right, float[] hit, int at, float gain)
+    private static float[] Dull(float[] note)
     {
-        Dsp.AddWrapped(left, hit, at, gain);
-        Dsp.AddWrapped(right, hit, at, gain);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddPanned(float[] left, float[] right, float[] hit, int at, float gain, float pan)
-    {
-        Dsp.AddWrapped(left, hit, at, gain * MathF.Sqrt(1 - pan) * 1.41f);
-        Dsp.AddWrapped(right, hit, at, gain * MathF.Sqrt(pan) * 1.41f);
+        var lp = new OnePole(2800f);
+        var copy = new float[note.Length];
+        for (var i = 0; i < note.Length; i++) copy[i] = lp.LowPass(note[i]);
+        return copy;
     }
 
     // The pad dips under each kick and swells back: the pump that keeps the tune moving.
@@ -185,32 +157,5 @@ internal static class RoadTune
     {
         for (var i = 0; i < note.Length; i++) note[i] *= duck[i % duck.Length];
         return note;
-    }
-
-    // The lead sits in the middle with a dotted-eighth echo bouncing left and right, run round the loop twice
-    // so the echoes of the last bar sound over the first.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void MixLead(float[] left, float[] right, float[] lead)
-    {
-        const int delay = 3 * Step;
-        const float feedback = 0.42f;
-        var n = lead.Length;
-        var echoL = new float[n];
-        var echoR = new float[n];
-        var toneL = new OnePole(2800f);
-        var toneR = new OnePole(2800f);
-        for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < n; i++)
-            {
-                var j = i - delay;
-                if (j < 0) j += n;
-                echoL[i] = toneL.LowPass(lead[j] + feedback * echoR[j]);
-                echoR[i] = toneR.LowPass(feedback * echoL[j]);
-            }
-        for (var i = 0; i < n; i++)
-        {
-            left[i] += 0.17f * lead[i] + 0.07f * echoL[i];
-            right[i] += 0.17f * lead[i] + 0.07f * echoR[i];
-        }
     }
 }

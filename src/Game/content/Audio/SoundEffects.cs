@@ -122,6 +122,7 @@ internal static class SoundEffects
             var release = Dsp.Samples(0.08);
             var note = new float[gate + release];
             var svf = new Svf();
+            var env = new Envelope(gate, release, Dsp.Samples(0.02), 0.2f, 0.75f);
             var freq = Dsp.MidiToHz(midi - 12);
             float phase = 0;
             for (var i = 0; i < note.Length; i++)
@@ -133,7 +134,7 @@ internal static class SoundEffects
                 phase += inc;
                 if (phase >= 1f) phase -= 1f;
                 var cutoff = 500f + 900f * MathF.Exp(-t / 0.15f);
-                var amp = Instruments.Envelope(i, gate, release, Dsp.Samples(0.02), 0.2f, 0.75f);
+                var amp = env.Next();
                 note[i] = svf.Step(Dsp.Saw(phase, inc), cutoff, 1.4f).Low * amp;
             }
             Dsp.Add(buf, note, Dsp.Samples(at));
@@ -254,6 +255,7 @@ internal static class SoundEffects
         {
             var formant = new Svf();
             var lp = new OnePole(2600f);
+            var env = new Envelope(gate, release, Dsp.Samples(0.03), 0.2f, 0.85f);
             float phase = 0;
             for (var i = 0; i < buf.Length; i++)
             {
@@ -264,7 +266,7 @@ internal static class SoundEffects
                 if (phase >= 1f) phase -= 1f;
                 var reed = Dsp.Pulse(phase, inc, 0.3f);
                 var voiced = formant.Step(reed, 900f, 1.3f).Band * 1.6f + reed * 0.25f;
-                buf[i] += lp.LowPass(voiced) * level * Instruments.Envelope(i, gate, release, Dsp.Samples(0.03), 0.2f, 0.85f);
+                buf[i] += lp.LowPass(voiced) * level * env.Next();
             }
         }
         return Dsp.ToClip(name, buf, 0.75f);

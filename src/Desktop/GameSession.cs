@@ -1,0 +1,146 @@
+using System.Runtime.InteropServices;
+using Tarvolt.Engine.Audio;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Device;
+using Tarvolt.Engine.Raylib;
+using Tarvolt.Engine.Storage;
+using Tarvolt.Haul;
+
+namespace Tarvolt.Desktop;
+
+/// <summary>One run of the game in its window: what is created in which order, and how it all ends.</summary>
+internal static class GameSession
+{
+    public const string LogFileName = "tarvolt-haul.log";
+
+    public static string NoDisplayMessage(string problem) => $"{GameInfo.Title} needs a graphical display ({problem}).";
+
+    public static int Run(CommandLineOptions options)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDir(GameInfo.DataFolderName));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"TarvoltHaul: the data folder cannot be used: {ex.Message}");
+            return 2;
+        }
+        var logPath = Path.Combine(dataDir, LogFileName);
+
+        // One log from the first line on: the window, the save file and the devices report before the runtime exists.
+        var log = new DebugLog { EchoToConsole = true };
+        OpenLogFile(log, logPath);
+
+        RaylibWindowHost? host = null;
+        PrefsStore? store = null;
+        DesktopSleepInhibitor? sleep = null;
+        Runtime? runtime = null;
+        var signals = new List<PosixSignalRegistration>();
+        try
+        {
+            host = RaylibWindowHost.Open(new WindowSettings
+            {
+                Title = GameInfo.Title,
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+            }, log);
+            StopOnSignals(host, log, signals);
+
+            store = new PrefsStore(dataDir, log);
+            sleep = new DesktopSleepInhibitor();
+            runtime = new Runtime(new RuntimeOptions
+            {
+                Log = log,
+                Store = store,
+                Audio = new NullAudioBackend(),
+                Input = host.Input,
+                Renderer = host.Renderer,
+                UrlOpener = new DesktopUrlOpener(log: log),
+                SleepInhibitor = sleep,
+            });
+            log.Info($"Data folder {dataDir}");
+
+            TarvoltGame.Register(runtime);
+            runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
+            host.Run(runtime, options.ExitAfterSeconds);
+
+            if (options.ScreenshotPath is { } shot && !host.SaveScreenshot(runtime, shot))
+            {
+                Console.Error.WriteLine($"TarvoltHaul: the screenshot could not be written to {Path.GetFullPath(shot)} (see {logPath})");
+                return 1;
+            }
+            return 0;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine(NoDisplayMessage(ex.Message));
+            return 1;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Stopped on an unexpected error: {ex}");
+            Console.Error.WriteLine($"{GameInfo.Title} stopped on an unexpected error: {ex.GetType().Name}: {ex.Message} (details in {logPath})");
+            return 1;
+        }
+        finally
+        {
+            foreach (var s in signals) s.Dispose();
+            Shutdown(store, sleep, runtime, host, log);
+        }
+    }
+
+    // Progress first: the store is written even when the game failed, before anything else can fail.
+    private static void Shutdown(PrefsStore? store, DesktopSleepInhibitor? sleep, Runtime? runtime, RaylibWindowHost? host, DebugLog log)
+    {
+        Attempt(log, "saving progress", () => store?.Dispose());
+        Attempt(log, "releasing screen sleep", () => sleep?.Dispose());
+        Attempt(log, "stopping the engine", () => runtime?.Dispose());
+        Attempt(log, "closing the window", () => host?.Dispose());
+        log.Dispose();
+    }
+
+    private static void Attempt(DebugLog log, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception ex)
+        {
+            log.Error($"Failed {what}: {ex}");
+            Console.Error.WriteLine($"TarvoltHaul: failed {what}: {ex.Message}");
+        }
+    }
+
+    private static void OpenLogFile(DebugLog log, string path)
+    {
+        try { log.OpenFile(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Log file {path} cannot be written: {ex.Message}");
+        }
+    }
+
+    // Ctrl+C, a terminal closing or a polite kill end the loop so the save is flushed; a second one is not held back.
+    private static void StopOnSignals(RaylibWindowHost host, DebugLog log, List<PosixSignalRegistration> into)
+    {
+        var stopping = 0;
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                into.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Interlocked.Exchange(ref stopping, 1) == 1) return;
+                    context.Cancel = true;
+                    log.Info($"{context.Signal} received; saving and closing");
+                    host.RequestStop();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every signal exists on every desktop.
+            }
+        }
+    }
+}

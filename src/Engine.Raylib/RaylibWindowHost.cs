@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
+using static Raylib_cs.Raylib;
+
+namespace Tarvolt.Engine.Raylib;
+
+/// <summary>
+/// The game's window and its frame loop: opens the window, owns the renderer and the input it hands to the
+/// runtime, runs <see cref="Runtime.Frame"/> with real time until the window closes, the game quits, a time limit
+/// runs out or the process is interrupted. One per process, on the main thread.
+/// </summary>
+public sealed class RaylibWindowHost : IDisposable
+{
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+
+    private readonly DebugLog _log;
+    private volatile bool _stopRequested;
+    private bool _disposed;
+
+    private RaylibWindowHost(DebugLog log, RaylibRenderer renderer)
+    {
+        _log = log;
+        Renderer = renderer;
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; } = new();
+
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Frames the loop has run.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="DisplayUnavailableException"/> (one-line message) when there is no display
+    /// or no usable OpenGL; that is checked before raylib is asked, as raylib would crash.
+    /// </summary>
+    public static RaylibWindowHost Open(WindowSettings settings, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(log);
+        if (!DisplayCheck.TryFindDisplay(out var problem)) throw new DisplayUnavailableException(problem);
+
+        RaylibTrace.Route(log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(settings.Width, MinWidth), Math.Max(settings.Height, MinHeight), settings.Title);
+        if (!IsWindowReady()) throw new DisplayUnavailableException("the window could not be created (no OpenGL 3.3 driver for this display?)");
+
+        // Escape belongs to the game (back, pause); only the close button or a quit ends it.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(MinWidth, MinHeight);
+        if (settings.TargetFps > 0) SetTargetFPS(settings.TargetFps);
+        if (settings.Fullscreen) ToggleBorderlessWindowed();
+
+        RaylibRenderer renderer;
+        try
+        {
+            renderer = new RaylibRenderer(log);
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+        log.Info($"Window {GetRenderWidth()}x{GetRenderHeight()} opened{(settings.Fullscreen ? " fullscreen" : "")}; UI font {renderer.Font.Name}");
+        return new RaylibWindowHost(log, renderer);
+    }
+
+    /// <summary>Ends the loop after the current frame. Safe from any thread (signal handlers).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Switches between a window and borderless fullscreen on the current monitor.</summary>
+    public void ToggleFullscreen()
+    {
+        ToggleBorderlessWindowed();
+        _log.Info(IsFullscreen ? "Fullscreen" : "Windowed");
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, the time limit passes or a stop is requested.</summary>
+    public HostStop Run(Runtime runtime, double? exitAfterSeconds = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (true)
+        {
+            UpdateScreen(runtime);
+            var now = clock.Elapsed;
+            var dt = (now - last).TotalSeconds;
+            last = now;
+
+            var minimised = IsWindowMinimized();
+            Renderer.SkipDrawing = minimised;
+            var presented = Renderer.FramesPresented;
+            runtime.Frame(dt);
+            FrameCount++;
+            if (Renderer.FramesPresented == presented)
+            {
+                // No frame was drawn (minimised): raylib polls the desktop only when a frame ends, and nothing
+                // waits for vsync, so poll and rest here.
+                PollInputEvents();
+                Thread.Sleep(minimised ? 30 : 10);
+            }
+            if (FrameCount == 1) LogFirstFrame();
+
+            if (WantsFullscreenToggle(runtime.Input)) ToggleFullscreen();
+
+            if (_stopRequested) return Stopped(HostStop.Interrupted);
+            if (WindowShouldClose()) return Stopped(HostStop.WindowClosed);
+            if (runtime.Device.QuitRequested) return Stopped(HostStop.QuitRequested);
+            if (exitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit) return Stopped(HostStop.TimeUp);
+        }
+    }
+
+    /// <summary>Writes the last frame as a PNG; see <see cref="RaylibRenderer.SaveScreenshot"/>.</summary>
+    public bool SaveScreenshot(Runtime runtime, string path) => Renderer.SaveScreenshot(runtime, path);
+
+    private HostStop Stopped(HostStop why)
+    {
+        _log.Info($"Frame loop ended ({why}) after {FrameCount} frames");
+        return why;
+    }
+
+    private static void UpdateScreen(Runtime runtime)
+    {
+        // A minimised window reports 0x0; the game keeps its last real size so layout never divides by nothing.
+        if (IsWindowMinimized()) return;
+        var w = GetRenderWidth();
+        var h = GetRenderHeight();
+        if (w > 0 && h > 0 && (runtime.Screen.Width != w || runtime.Screen.Height != h)) runtime.Screen = new ScreenSize(w, h);
+    }
+
+    private static bool WantsFullscreenToggle(InputState input) =>
+        input.WasPressed(Key.F11)
+        || (input.WasPressed(Key.Enter) && (input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt)));
+
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var sinceStart = DateTime.Now - self.StartTime;
+        _log.Info($"First frame shown {sinceStart.TotalMilliseconds:F0} ms after start");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,21 @@
+namespace Tarvolt.Engine.Raylib;
+
+/// <summary>How the game's window opens.</summary>
+public sealed record WindowSettings
+{
+    public required string Title { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start in borderless fullscreen (F11 or Alt+Enter toggles it).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// 4x multisampling. Off by default: the UI smooths its own edges, and under software GL it costs about
+    /// 2 ms a frame at 1280x720 whatever is drawn.
+    /// </summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Frame cap on top of vsync (vsync is not honoured everywhere, e.g. under Xvfb).</summary>
+    public int TargetFps { get; init; } = 60;
+}

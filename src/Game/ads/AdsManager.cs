@@ -1,0 +1,164 @@
+using Tarvolt.Engine.AdNetwork;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Storage;
+
+namespace Tarvolt.Haul.Ads;
+
+/// <summary>
+/// The one object through which the game shows ads: the banner slots, the interstitial between screens and the
+/// network's rewarded video. Made in "Loading" and kept across every scene load. Every request it sends is
+/// shaped by the stored consent value "Gdpr". It never blocks a caller: callers poll MoveOnAfterAd.
+/// </summary>
+public sealed class AdsManager : Component
+{
+    public BannerClass[]? BannerHandler;
+    public string InterstitialAdId = "";
+    public string RewardedVideoId = "";
+    public InterstitialAd? AdInterstitial;
+    public RewardedVideo? rewardBasedVideo;
+    private static AdsManager? instance;
+    public SceneObject? AdMayAppearPanel;
+    public bool IsMoveOn;
+
+    public const string GdprKey = "Gdpr";
+    public const string ShowRelevant = "ShowRelevant";
+
+    /// <summary>The live ad manager; a bare one named "AdsManager" (no slots, no ad units, no panel) when there is none.</summary>
+    public static AdsManager Instance
+    {
+        get
+        {
+            if (instance is { IsAlive: true }) return instance;
+            instance = null;
+            var runtime = Runtime.Current ?? throw new InvalidOperationException("No game is running: the ad manager needs a runtime.");
+            // One placed in a scene that is still being built counts too: it takes over at its creation.
+            if (runtime.FindObjectOfType<AdsManager>() is { IsAlive: true } placed) return placed;
+            var bare = runtime.CreateObject(nameof(AdsManager)).AddComponent(new AdsManager());
+            return instance ?? bare;
+        }
+    }
+
+    private AdNetwork? Network => AdNetwork.Of(Runtime);
+
+    protected override void OnCreate()
+    {
+        if (instance is { IsAlive: true } && instance != this)
+        {
+            // A copy made by a later load of "Loading": the first manager keeps its own settings.
+            DestroyObject();
+            return;
+        }
+        instance = this;
+        Runtime.SurviveSceneLoads(Object);
+
+        var store = Runtime.Store;
+        if (!store.HasKey(GdprKey))
+        {
+            store.SetString(GdprKey, ShowRelevant);
+            store.Flush();
+        }
+
+        if (Network is { } network) network.Initialise(_ => { });
+        else Runtime.Log.Warning("No ad network: ads stay idle.");
+
+        if (BannerHandler is null) Runtime.Log.Info("No Banner");
+        else
+        {
+            foreach (var slot in BannerHandler) slot?.InitBanner();
+        }
+
+        // Requested now so an interstitial is ready before the first hand-off asks for it.
+        InitInterstitial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowBanner(int bannerIndex) => Slot(bannerIndex)?.ShowBanner();
+
+    public void HideBanner(int bannerIndex) => Slot(bannerIndex)?.HideBanner();
+
+    public void DestroyBanner(int bannerIndex) => Slot(bannerIndex)?.DestroyBanner();
+
+    private BannerClass? Slot(int index) =>
+        BannerHandler is { } slots && index >= 0 && index < slots.Length ? slots[index] : null;
+
+    /// <summary>
+    /// Shows an interstitial if one is ready, then lets callers go on: IsMoveOn is false and the panel is up when
+    /// this returns; MoveOnAfterAd turns true at the latest about 3 s of real time later.
+    /// </summary>
+    public void ShowInterstitial()
+    {
+        var run = StartSequence(InterstitialHandler(), nameof(InterstitialHandler));
+        // A manager that cannot run the hand-off must still release its callers.
+        if (!run.IsRunning) AfterAd();
+    }
+
+    public bool MoveOnAfterAd() => IsMoveOn;
+
+    public void AfterAd()
+    {
+        AdMayAppearPanel?.SetActive(false);
+        IsMoveOn = true;
+    }
+
+    /// <summary>Drops the current interstitial for a new one and asks it to load with a fresh request.</summary>
+    public void InitInterstitial()
+    {
+        if (Network is not { } network) return;
+        AdInterstitial = network.CreateInterstitial(InterstitialAdId);
+        AdInterstitial.Load(CreateAdRequest());
+    }
+
+    // Real time throughout: the hand-off also finishes while the game is paused at time scale 0.
+    private IEnumerator<Wait> InterstitialHandler()
+    {
+        IsMoveOn = false;
+        AdMayAppearPanel?.SetActive(true);
+        var attempts = 0;
+        while (true)
+        {
+            yield return Wait.RealSeconds(1);
+            if (AdInterstitial is { IsLoaded: true } ad)
+            {
+                ad.Show();
+                InitInterstitial();
+                // The game is suspended while the ad is up, so this second starts once it is closed.
+                yield return Wait.RealSeconds(1);
+                AfterAd();
+                yield break;
+            }
+            InitInterstitial();
+            attempts++;
+            if (attempts >= 3)
+            {
+                AfterAd();
+                yield break;
+            }
+        }
+    }
+
+    private AdRequest CreateAdRequest() => CreateConsentRequest(Runtime.Store);
+
+    /// <summary>
+    /// A new request shaped by the consent value: exactly "ShowRelevant" asks for personalised ads, anything else
+    /// (other letter case and the empty string included) for non-personalised ones.
+    /// </summary>
+    internal static AdRequest CreateConsentRequest(IKeyValueStore? store)
+    {
+        var builder = new AdRequest.Builder();
+        if ((store?.GetString(GdprKey, "") ?? "") == ShowRelevant)
+        {
+            builder.SetBirthday(new DateTime(1985, 1, 1))
+                .TagForChildDirectedTreatment(false)
+                .AddExtra("max_ad_content_rating", "MA");
+        }
+        else
+        {
+            builder.AddExtra("npa", "1");
+        }
+        return builder.Build();
+    }
+}

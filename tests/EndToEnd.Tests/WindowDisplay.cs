@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Tarvolt.EndToEnd.Tests;
+
+/// <summary>
+/// The X display window tests run on: the one in DISPLAY, or a private Xvfb started for the test class when
+/// DISPLAY is unset. Without either the tests fail with a message saying what to install.
+/// </summary>
+public sealed class WindowDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public WindowDisplay()
+    {
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current))
+        {
+            Name = current;
+            return;
+        }
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            Problem = "DISPLAY is not set and Xvfb is not installed: install it (apt-get install xvfb) or run under a display";
+            return;
+        }
+        for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var process = Process.Start(start)!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = Stopwatch.StartNew();
+            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = process;
+                Name = $":{n}";
+                return;
+            }
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+        Problem = "DISPLAY is not set and no Xvfb display could be started";
+    }
+
+    /// <summary>The DISPLAY value for the game; null when there is none (see <see cref="Problem"/>).</summary>
+    public string? Name { get; }
+
+    public string? Problem { get; }
+
+    /// <summary>The display name, or a failed assertion that says why there is none.</summary>
+    public string Require()
+    {
+        Assert.True(Name is not null, Problem);
+        return Name!;
+    }
+
+    public static string? FindOnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, program))
+            .FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _xvfb.Dispose();
+    }
+}

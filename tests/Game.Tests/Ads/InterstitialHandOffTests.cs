@@ -1,0 +1,88 @@
+using Tarvolt.Engine.AdNetwork;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
+
+namespace Tarvolt.Haul.Tests.Ads;
+
+public class InterstitialHandOffTests
+{
+    // no ad:   call ─1 s─ check ─1 s─ check ─1 s─ check → move on     (panel up the whole time)
+    // an ad:   call ─1 s─ check, show ══ ad up, game suspended ══ close ─1 s─ move on
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]   // paused: the hand-off runs on real time and still ends
+    public void WithNoAdTheCallerMovesOnAfterThreeChecks(float timeScale)
+    {
+        using var rig = new AdsRig(new AdNetworkSettings { Fill = _ => false }).Start();
+        rig.Runtime.Time.Scale = timeScale;
+        var ads = rig.Manager;
+        Assert.False(rig.Host.IsShown("AdMayAppearPanel"));
+        ads.ShowInterstitial();
+        rig.Host.RunUntil(ads.MoveOnAfterAd, 5);
+
+        // The second hand-off must not leave the first one's stale true behind.
+        var before = rig.Sent(AdKind.Interstitial).Count();
+        ads.ShowInterstitial();
+        Assert.False(ads.MoveOnAfterAd());
+        Assert.True(rig.Host.IsShown("AdMayAppearPanel"));
+        var took = rig.Host.TimeUntil(ads.MoveOnAfterAd, 10);
+
+        Assert.InRange(took!.Value, 2.99, 3.05);
+        Assert.False(rig.Host.IsShown("AdMayAppearPanel"));
+        Assert.Equal(before + 3, rig.Sent(AdKind.Interstitial).Count());
+        Assert.Equal(1 + 3 + 3, before + 3);
+        Assert.Null(rig.Network.Showing);
+    }
+
+    [Fact]
+    public void AnAdReadyAtTheFirstCheckIsShownAndTheGameWaitsUnderIt()
+    {
+        using var rig = new AdsRig(new AdNetworkSettings { Fill = _ => true, CloseDelaySeconds = 2 }).Start();
+        var countdown = rig.Runtime.CreateObject("Countdown").AddComponent(new Countdown());
+        rig.Host.RunSeconds(1);                                 // the interstitial requested at creation has loaded
+        var ads = rig.Manager;
+        var requested = ads.AdInterstitial;
+
+        ads.ShowInterstitial();
+        var toShow = rig.Host.TimeUntil(() => rig.Network.Showing is not null, 5);
+        Assert.InRange(toShow!.Value, 0.99, 1.02);
+        Assert.Same(requested, rig.Network.Showing);
+        Assert.NotSame(requested, ads.AdInterstitial);          // the next one is requested at the show
+        Assert.Equal(2, rig.Sent(AdKind.Interstitial).Count());
+
+        var left = countdown.Left;
+        rig.Host.RunSeconds(5);
+        Assert.Equal(left, countdown.Left);
+        Assert.False(ads.MoveOnAfterAd());
+        Assert.True(rig.Host.IsShown("AdMayAppearPanel"));
+
+        rig.Host.Tap(Key.Escape);
+        Assert.Null(rig.Network.Showing);
+        var toMoveOn = rig.Host.TimeUntil(ads.MoveOnAfterAd, 5);
+        Assert.InRange(toMoveOn!.Value, 0.99, 1.05);
+        Assert.False(rig.Host.IsShown("AdMayAppearPanel"));
+        Assert.True(countdown.Left < left);
+    }
+
+    [Fact]
+    public void TheHandOffOutlivesTheSceneItsCallerLeaves()
+    {
+        using var rig = new AdsRig().Start();
+        var ads = rig.Manager;
+        ads.ShowInterstitial();
+        rig.Host.RunSeconds(0.5);
+        rig.Runtime.Scenes.Load("Other");
+
+        Assert.NotNull(rig.Host.TimeUntil(ads.MoveOnAfterAd, 4));
+        Assert.Equal("Other", rig.Host.SceneName);
+        Assert.False(rig.Host.IsShown("AdMayAppearPanel"));
+        Assert.NotNull(rig.Host.Find("AdMayAppearPanel"));
+    }
+
+    private sealed class Countdown : Component
+    {
+        public double Left = 100;
+
+        protected override void OnUpdate() => Left -= Runtime.Time.DeltaTime;
+    }
+}
