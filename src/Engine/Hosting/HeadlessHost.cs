@@ -40,7 +40,14 @@ public sealed class HeadlessHost : IDisposable
     public DebugLog Log => Runtime.Log;
     public string? SceneName => Runtime.Scenes.ActiveName;
 
-    public void Frame() => Runtime.Frame(FrameTime);
+    /// <summary>Seconds the host has run, as a player's watch sees them (also while an ad suspends the game).</summary>
+    public double HostTime { get; private set; }
+
+    public void Frame()
+    {
+        HostTime += FrameTime;
+        Runtime.Frame(FrameTime);
+    }
 
     public void RunFrames(int n)
     {
@@ -66,11 +73,11 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Seconds of real time until the condition holds, or null.</summary>
+    /// <summary>Seconds of host time until the condition holds, or null.</summary>
     public double? TimeUntil(Func<bool> condition, double maxSeconds = 30)
     {
-        var start = Runtime.Time.RealTime;
-        return RunUntil(condition, maxSeconds) ? Runtime.Time.RealTime - start : null;
+        var start = HostTime;
+        return RunUntil(condition, maxSeconds) ? HostTime - start : null;
     }
 
     public SceneObject? Find(string name) => Runtime.FindObject(name);

@@ -17,15 +17,14 @@ public sealed class FrameLoopTests
             log.Add("next", "build");
             s.CreateObject("N").AddComponent(new Probe(log, "N") { Only = ["create", "start"] });
         });
-        Probe a = null!;
-        SceneObject victim = null!;
         host.Load("First", s =>
         {
-            a = s.CreateObject("A").AddComponent(new Probe(log, "A") { Only = ["physics", "update", "late"] });
-            victim = s.CreateObject("C");
-            victim.AddComponent(new Probe(log, "C") { Only = ["destroy"] });
+            s.CreateObject("A").AddComponent(new Probe(log, "A") { Only = ["physics", "update", "late"] });
+            s.CreateObject("C").AddComponent(new Probe(log, "C") { Only = ["destroy"] });
         });
         host.Frame();
+        var a = host.Get("A").GetComponent<Probe>()!;
+        var victim = host.Get("C");
 
         // Between frames: a new object (its start is due), a timed call and a sequence due next frame.
         host.Runtime.CreateObject("B").AddComponent(new Probe(log, "B") { Only = ["start"] });

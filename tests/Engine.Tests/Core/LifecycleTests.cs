@@ -64,7 +64,8 @@ public sealed class LifecycleTests
         log.AssertContractHeld();
     }
 
-    // A step that flips its own object's state must leave every component of the tree consistent.
+    // A step that flips its own object's state must leave every component of the tree consistent. The object
+    // is switched once (shown, or hidden for the disable case), shown again, then runs two frames.
     [Theory]
     [InlineData("enable deactivates")]
     [InlineData("disable reactivates")]
@@ -75,7 +76,7 @@ public sealed class LifecycleTests
     {
         var log = new StepLog();
         using var host = Hosts.OneStepPerFrame();
-        var obj = host.Runtime.CreateObject("O", active: hook != "disable reactivates" ? false : true);
+        var obj = host.Runtime.CreateObject("O", active: hook == "disable reactivates");
         var first = obj.AddComponent(new Probe(log, "first"));
         var second = obj.AddComponent(new Probe(log, "second"));
         var child = obj.CreateChild("C");

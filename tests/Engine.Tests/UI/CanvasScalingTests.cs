@@ -19,11 +19,10 @@ public sealed class CanvasScalingTests
         using var host = new HeadlessHost();
         host.Runtime.Screen = new ScreenSize(width, height);
         var corners = new Dictionary<string, UiElement>();
-        UiElement backdrop = null!, middle = null!;
         host.Load("Menu", s =>
         {
             var canvas = UiRig.Canvas(s, "Canvas");
-            backdrop = UiRig.Panel(canvas, "Backdrop").GetComponent<UiElement>()!;
+            UiRig.Panel(canvas, "Backdrop");
             foreach (var (name, corner) in new[] { ("TL", new Vector2(0, 0)), ("TR", new(1, 0)), ("BL", new(0, 1)), ("BR", new(1, 1)) })
             {
                 var button = UiRig.Button(canvas, name, 0, 0, 200, 100, clicks);
@@ -32,10 +31,12 @@ public sealed class CanvasScalingTests
                 e.Position = new(corner.X == 0 ? 20 : -20, corner.Y == 0 ? 20 : -20);
                 corners[name] = e;
             }
-            middle = UiRig.Button(canvas, "Middle", 0, 0, 400, 100).GetComponent<UiElement>()!;
+            var middle = UiRig.Button(canvas, "Middle", 0, 0, 400, 100).GetComponent<UiElement>()!;
             middle.Anchor = middle.Pivot = new(0.5f, 0.5f);
         });
         host.Frame();
+        var backdrop = host.Get("Backdrop").GetComponent<UiElement>()!;
+        var middle = host.Get("Middle").GetComponent<UiElement>()!;
 
         Assert.Equal(scale, corners["TL"].Canvas!.Scale, 4);
         AssertRect(new(0, 0, width, height), backdrop.ScreenRect);

@@ -57,17 +57,16 @@ public sealed class HitTestTests
     {
         var clicks = new List<string>();
         using var host = new HeadlessHost();
-        Tarvolt.Engine.UI.UiButton a = null!;
         host.Load("Menu", s =>
         {
             var canvas = UiRig.Canvas(s, "Canvas");
-            a = UiRig.Button(canvas, "A", 100, 100, clicks: clicks);
+            UiRig.Button(canvas, "A", 100, 100, clicks: clicks);
             UiRig.Button(canvas, "B", 600, 100, clicks: clicks);
         });
         Vector2 At(string where) => where switch { "A" or "A hidden" => OverA, "B" => new(750, 150), _ => new(1500, 800) };
         host.Frame();
         host.PointerDown(At(down));
-        if (up == "A hidden") a.Object.SetActive(false);
+        if (up == "A hidden") host.Get("A").SetActive(false);
         host.PointerUp(At(up));
         host.RunFrames(2);
         Assert.Equal(events, string.Join(" ", clicks));

@@ -40,6 +40,32 @@ internal static class Dsp
         }
     }
 
+    /// <summary>Adds src into both sides at once, reading it a single time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddScaled(Span<float> left, Span<float> right, ReadOnlySpan<float> src, float gainLeft, float gainRight)
+    {
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && src.Length >= Vector<float>.Count)
+        {
+            var gl = new Vector<float>(gainLeft);
+            var gr = new Vector<float>(gainRight);
+            var l = MemoryMarshal.Cast<float, Vector<float>>(left);
+            var r = MemoryMarshal.Cast<float, Vector<float>>(right);
+            var s = MemoryMarshal.Cast<float, Vector<float>>(src);
+            for (var k = 0; k < s.Length; k++)
+            {
+                l[k] += s[k] * gl;
+                r[k] += s[k] * gr;
+            }
+            i = s.Length * Vector<float>.Count;
+        }
+        for (; i < src.Length; i++)
+        {
+            left[i] += src[i] * gainLeft;
+            right[i] += src[i] * gainRight;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
     {

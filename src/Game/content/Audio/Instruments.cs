@@ -101,23 +101,35 @@ internal static class Instruments
         return buf;
     }
 
-    /// <summary>A soft sustained saw, one detuned voice; the pad pairs two per tone, one each side.</summary>
+    /// <summary>A soft sustained chord of saws, each a little detuned; the pad pairs two, one each side.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Pad(int midi, int gate, float detuneCents, uint seed)
+    public static float[] Pad(int[] tones, int gate, float detuneCents, uint seed)
     {
         var release = Dsp.Samples(0.35);
         var buf = new float[gate + release];
-        var inc = Dsp.MidiToHz(midi + detuneCents / 100f) / Rate;
+        var noise = new Noise(seed);
+        var incs = new float[tones.Length];
+        var phases = new float[tones.Length];
+        for (var k = 0; k < tones.Length; k++)
+        {
+            incs[k] = Dsp.MidiToHz(tones[k] + detuneCents / 100f) / Rate;
+            phases[k] = noise.Unit();
+        }
+        // The tones share one filter and one envelope: summed first, filtered once.
         var lp1 = new OnePole(1400f);
         var lp2 = new OnePole(1800f);
-        var phase = new Noise(seed).Unit();
         var env = new Envelope(gate, release, Dsp.Samples(0.09), 0.3f, 0.85f);
         for (var i = 0; i < buf.Length; i++)
         {
-            phase += inc;
-            if (phase >= 1f) phase -= 1f;
-            var amp = env.Next();
-            buf[i] = lp2.LowPass(lp1.LowPass(Dsp.Saw(phase, inc))) * amp;
+            var sum = 0f;
+            for (var k = 0; k < incs.Length; k++)
+            {
+                var phase = phases[k] + incs[k];
+                if (phase >= 1f) phase -= 1f;
+                phases[k] = phase;
+                sum += Dsp.Saw(phase, incs[k]);
+            }
+            buf[i] = lp2.LowPass(lp1.LowPass(sum)) * env.Next();
         }
         return buf;
     }
@@ -152,11 +164,16 @@ internal static class Instruments
         var lp = new OnePole(3200f);
         var env = new Envelope(gate, release, Dsp.Samples(0.012), 0.15f, 0.8f);
         float phase = 0;
+        var inc = freq / Rate;
         for (var i = 0; i < buf.Length; i++)
         {
             var t = (float)i / Rate;
-            var depth = 0.006f * MathF.Min(1f, MathF.Max(0f, (t - 0.16f) / 0.2f));
-            var inc = freq * (1f + depth * MathF.Sin(Dsp.TwoPi * 5.5f * t)) / Rate;
+            // The vibrato moves slowly, so its sine is only worked out every 32 samples.
+            if ((i & 31) == 0)
+            {
+                var depth = 0.006f * MathF.Min(1f, MathF.Max(0f, (t - 0.16f) / 0.2f));
+                inc = freq * (1f + depth * MathF.Sin(Dsp.TwoPi * 5.5f * t)) / Rate;
+            }
             phase += inc;
             if (phase >= 1f) phase -= 1f;
             var osc = Dsp.Triangle(phase) * 0.8f + Dsp.Pulse(phase, inc, 0.25f) * 0.22f;

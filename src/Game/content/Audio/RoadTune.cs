@@ -76,11 +76,8 @@ internal static class RoadTune
             var lastBar = bar == BarCount - 1;
 
             // Pad: two detuned voices per tone, one to each side, dipping under every kick.
-            foreach (var tone in chord.Pad)
-            {
-                score.PlayLeft(score.Note("padL", tone, 0, () => Ducked(Instruments.Pad(tone, Bar, -7f, 11u + (uint)tone), duck)), at, 0.055f);
-                score.PlayRight(score.Note("padR", tone, 0, () => Ducked(Instruments.Pad(tone, Bar, 7f, 97u + (uint)tone), duck)), at, 0.055f);
-            }
+            score.PlayLeft(score.Note("padL", chord.Bass, 0, () => Ducked(Instruments.Pad(chord.Pad, Bar, -7f, 11u), duck)), at, 0.055f);
+            score.PlayRight(score.Note("padR", chord.Bass, 0, () => Ducked(Instruments.Pad(chord.Pad, Bar, 7f, 97u), duck)), at, 0.055f);
 
             for (var e = 0; e < 8; e++)
             {
@@ -121,7 +118,7 @@ internal static class RoadTune
         var dry = note;
         var echo = score.Note("echo", midi, length, () => Dull(score.Samples(dry)));
         var gain = 0.07f;
-        for (var repeat = 1; repeat <= 4; repeat++, gain *= feedback)
+        for (var repeat = 1; repeat <= 3; repeat++, gain *= feedback)
         {
             if (repeat % 2 == 1) score.PlayLeft(echo, at + repeat * delay, gain);
             else score.PlayRight(echo, at + repeat * delay, gain);

@@ -123,7 +123,10 @@ internal sealed class Score(int frames)
         var end = Math.Min(from + left.Length, at + src.Length);
         if (end <= begin) return;
         var s = src.AsSpan(begin - at, end - begin);
-        if (hit.Left != 0) Dsp.AddScaled(left.Slice(begin - from, end - begin), s, hit.Left);
-        if (hit.Right != 0) Dsp.AddScaled(right.Slice(begin - from, end - begin), s, hit.Right);
+        var l = left.Slice(begin - from, end - begin);
+        var r = right.Slice(begin - from, end - begin);
+        if (hit.Right == 0) Dsp.AddScaled(l, s, hit.Left);
+        else if (hit.Left == 0) Dsp.AddScaled(r, s, hit.Right);
+        else Dsp.AddScaled(l, r, s, hit.Left, hit.Right);
     }
 }
