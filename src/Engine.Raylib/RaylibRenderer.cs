@@ -58,15 +58,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// Draws the last frame again and writes it as a PNG (the folder is created). The frame loop does not advance.
     /// Returns false, with the reason logged, when nothing could be written.
     /// </summary>
-    public bool SaveScreenshot(Runtime runtime, string path)
+    public unsafe bool SaveScreenshot(Runtime runtime, string path)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var full = Path.GetFullPath(path);
-        if (SkipDrawing || IsWindowMinimized())
-        {
-            _log.Warning($"No screenshot written to {full}: the window is minimised");
-            return false;
-        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -76,20 +71,47 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _log.Warning($"No screenshot written to {full}: {ex.Message}");
             return false;
         }
-        var image = DrawFrame(runtime, runtime.LastUiDrawList, capture: true);
+        if (CaptureFrame(runtime, runtime.LastUiDrawList) is not { } frame)
+        {
+            _log.Warning($"No screenshot written to {full}: the window is minimised");
+            return false;
+        }
+        bool written;
+        fixed (byte* pixels = frame.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            written = ExportImage(image, full) && File.Exists(full);
+        }
+        if (!written)
+        {
+            _log.Warning($"No screenshot written to {full}: the image could not be exported");
+            return false;
+        }
+        _log.Info($"Screenshot written to {full} ({frame.Width}x{frame.Height})");
+        return true;
+    }
+
+    /// <summary>
+    /// Draws one frame of <paramref name="ui"/> (clear and world pass included), shows it, and returns its pixels;
+    /// null while the window is minimised.
+    /// </summary>
+    public unsafe FrameCapture? CaptureFrame(Runtime runtime, DrawList ui)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(ui);
+        if (SkipDrawing || IsWindowMinimized()) return null;
+        var image = DrawFrame(runtime, ui, capture: true);
+        if (image is not { } img) return null;
         try
         {
-            if (image is not { } img || !IsImageValid(img) || !ExportImage(img, full) || !File.Exists(full))
-            {
-                _log.Warning($"No screenshot written to {full}: raylib could not export the image");
-                return false;
-            }
-            _log.Info($"Screenshot written to {full} ({image.Value.Width}x{image.Value.Height})");
-            return true;
+            if (!IsImageValid(img) || img.Format != PixelFormat.UncompressedR8G8B8A8) return null;
+            var rgba = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
+            return new FrameCapture(img.Width, img.Height, rgba);
         }
         finally
         {
-            if (image is { } img) UnloadImage(img);
+            UnloadImage(img);
         }
     }
 

@@ -26,22 +26,25 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (texture.BackendHandle is Upload up && texture.BackendVersion == texture.Version) return up.Texture;
-        if (texture.BackendHandle is Upload old && old.Texture.Id != 0 && old.Width == texture.Width && old.Height == texture.Height)
+        if (texture.BackendHandle is Upload current && texture.BackendVersion == texture.Version) return current.Texture;
+        // A changed texture is uploaded whole again: textures change rarely (a downloaded picture arrives), and
+        // the mipmaps are rebuilt with it.
+        if (texture.BackendHandle is Upload old)
         {
-            UpdateTexture(old.Texture, (ReadOnlySpan<byte>)texture.Pixels);
-            if (old.Texture.Mipmaps > 1 || texture.Smooth) RegenerateMipmaps(old);
-            texture.BackendVersion = texture.Version;
-            return old.Texture;
+            if (old.Texture.Id != 0) UnloadTexture(old.Texture);
+            old.Texture = Create(texture);
         }
-        var upload = Create(texture);
-        texture.BackendHandle = upload;
+        else
+        {
+            var upload = new Upload(Create(texture));
+            texture.BackendHandle = upload;
+            _uploads.Add((new WeakReference<Texture>(texture), upload));
+        }
         texture.BackendVersion = texture.Version;
-        _uploads.Add((new WeakReference<Texture>(texture), upload));
-        return upload.Texture;
+        return ((Upload)texture.BackendHandle!).Texture;
     }
 
-    private Upload Create(Texture texture)
+    private Texture2D Create(Texture texture)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
@@ -54,33 +57,28 @@ public sealed unsafe class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = LoadTextureFromImage(image);
+            if (texture.Smooth)
+            {
+                // Mipmaps keep shrunken pictures from shimmering. Built on the CPU: the GPU path costs about
+                // 90 ms on its first use under software GL.
+                var withMips = ImageCopy(image);
+                ImageMipmaps(ref withMips);
+                gpu = LoadTextureFromImage(withMips);
+                UnloadImage(withMips);
+            }
+            else
+            {
+                gpu = LoadTextureFromImage(image);
+            }
         }
-        var upload = new Upload(gpu, texture.Width, texture.Height);
         if (gpu.Id == 0)
         {
             _log.Warning($"Texture {texture.Name} ({texture.Width}x{texture.Height}) could not be uploaded");
-            return upload;
+            return gpu;
         }
-        if (texture.Smooth)
-        {
-            // Mipmaps keep shrunken images (icons, thumbnails) from shimmering.
-            RegenerateMipmaps(upload);
-            SetTextureFilter(upload.Texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            SetTextureFilter(upload.Texture, TextureFilter.Point);
-        }
-        SetTextureWrap(upload.Texture, TextureWrap.Clamp);
-        return upload;
-    }
-
-    private static void RegenerateMipmaps(Upload upload)
-    {
-        var t = upload.Texture;
-        GenTextureMipmaps(ref t);
-        upload.Texture = t;
+        SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
     }
 
     /// <summary>Once a frame: frees the GPU copies of textures nobody holds any more.</summary>
@@ -110,10 +108,8 @@ public sealed unsafe class TextureCache : IDisposable
         _uploads.Clear();
     }
 
-    private sealed class Upload(Texture2D texture, int width, int height)
+    private sealed class Upload(Texture2D texture)
     {
         public Texture2D Texture { get; set; } = texture;
-        public int Width { get; } = width;
-        public int Height { get; } = height;
     }
 }

@@ -51,24 +51,69 @@ public sealed unsafe class UiFont : IDisposable
             log.Warning("No TrueType font found on this system; the UI uses the built-in font");
             return BuiltIn();
         }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Font {path} could not be read ({ex.Message}); the UI uses the built-in font");
+            return BuiltIn();
+        }
         var codepoints = LoadedCodepoints();
         var atlases = new List<Atlas>();
         foreach (var size in (atlasSizes ?? DefaultAtlasSizes).Order())
         {
-            var font = LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (!IsFontValid(font) || font.Texture.Id == 0)
+            if (Rasterise(data, size, codepoints) is not { } font)
             {
                 foreach (var a in atlases) UnloadFont(a.Font);
                 log.Warning($"Font {path} could not be loaded; the UI uses the built-in font");
                 return BuiltIn();
             }
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            SetTextureWrap(font.Texture, TextureWrap.Clamp);
             atlases.Add(new Atlas(font, spacing: 0, owned: true));
         }
         if (atlases.Count == 0) return BuiltIn();
         return new UiFont([.. atlases], path, builtIn: false);
+    }
+
+    /// <summary>
+    /// raylib's LoadFontEx, but with the mipmaps built on the CPU: the GPU mipmap path costs about 90 ms on its
+    /// first use under software GL, a tenth of the start-up budget.
+    /// </summary>
+    private static Font? Rasterise(byte[] data, int size, int[] codepoints)
+    {
+        const int padding = 4;
+        Font font = default;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            font.Glyphs = LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+        if (font.Glyphs == null) return null;
+        font.BaseSize = size;
+        font.GlyphCount = codepoints.Length;
+        font.GlyphPadding = padding;
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, padding, 0);
+        font.Recs = recs;
+        if (!IsImageValid(atlas))
+        {
+            UnloadFontData(font.Glyphs, font.GlyphCount);
+            if (recs != null) MemFree(recs);
+            return null;
+        }
+        ImageMipmaps(ref atlas);
+        font.Texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        if (font.Texture.Id == 0 || !IsFontValid(font))
+        {
+            UnloadFont(font);
+            return null;
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        SetTextureWrap(font.Texture, TextureWrap.Clamp);
+        return font;
     }
 
     private static UiFont BuiltIn() => new([new Atlas(GetFontDefault(), spacing: 1, owned: false)], "built-in", builtIn: true);

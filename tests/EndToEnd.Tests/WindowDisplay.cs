@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tarvolt.EndToEnd.Tests;
 
@@ -59,6 +60,24 @@ public sealed class WindowDisplay : IDisposable
         Assert.True(Name is not null, Problem);
         return Name!;
     }
+
+    /// <summary>
+    /// Points this process's own DISPLAY at the display, for a window opened inside the test process: native code
+    /// reads the C environment, which .NET's SetEnvironmentVariable does not change on Linux.
+    /// </summary>
+    public string UseInThisProcess()
+    {
+        var name = Require();
+        if (Environment.GetEnvironmentVariable("DISPLAY") != name)
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", name);
+            Assert.Equal(0, SetEnv("DISPLAY", name, 1));
+        }
+        return name;
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     public static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")

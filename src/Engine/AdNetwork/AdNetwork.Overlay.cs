@@ -28,9 +28,6 @@ public sealed partial class AdNetwork : IOverlay
     /// <summary>True while a full-screen ad is up: the game does not advance and hears an application pause.</summary>
     public bool SuspendsGame => _session is not null;
 
-    /// <summary>Whether the close control of the full-screen ad takes a close now.</summary>
-    public bool CanCloseShowing => _session is { } s && CanClose(s);
-
     public bool CapturesPointer(Vector2 screenPosition)
     {
         if (_session is not null) return true;

@@ -31,29 +31,31 @@ internal static class HouseAdPainter
 
     private static void WideBanner(DrawList list, RectF r, HouseAd ad, double time)
     {
+        // Laid out on the standard banner's proportions, so a taller strip keeps its picture and button in scale.
         var h = r.Height;
-        var pad = h * 0.1f;
-        var art = new RectF(r.X + pad, r.Y + pad, (h - 2 * pad) * 1.7f, h - 2 * pad);
+        var unit = Math.Min(h, r.Width / 6.4f);
+        var pad = unit * 0.1f;
+        var art = new RectF(r.X + pad, r.Y + pad, Math.Min((h - 2 * pad) * 1.7f, r.Width * 0.3f), h - 2 * pad);
         Pictogram(list, art, ad, time, null);
-        var cta = new RectF(r.Right - pad - h * 1.25f, r.Y + h * 0.28f, h * 1.25f, h * 0.44f);
+        var cta = new RectF(r.Right - pad - unit * 1.25f, r.Center.Y - unit * 0.22f, unit * 1.25f, unit * 0.44f);
         PlayButton(list, cta, ad);
-        var text = new RectF(art.Right + pad, r.Y + pad, Math.Max(0, cta.X - art.Right - 2 * pad), h - 2 * pad);
-        list.Text(text with { Height = text.Height * 0.58f }, ad.GameName, Fit(ad.GameName, text.Width, text.Height * 0.4f), Light, TextAlign.Left);
+        var text = new RectF(art.Right + pad * 1.5f, r.Center.Y - unit * 0.4f, Math.Max(0, cta.X - art.Right - 3 * pad), unit * 0.8f);
+        list.Text(text with { Height = text.Height * 0.58f }, ad.GameName, Fit(ad.GameName, text.Width, text.Height * 0.45f), Light, TextAlign.Left);
         list.Text(new RectF(text.X, text.Y + text.Height * 0.58f, text.Width, text.Height * 0.42f), ad.Tagline,
-            Fit(ad.Tagline, text.Width, text.Height * 0.24f), Light.WithAlpha(0.8f), TextAlign.Left);
+            Fit(ad.Tagline, text.Width, text.Height * 0.26f), Light.WithAlpha(0.8f), TextAlign.Left);
     }
 
     private static void TallBanner(DrawList list, RectF r, HouseAd ad, double time)
     {
         var pad = Math.Min(r.Width, r.Height) * 0.06f;
-        var art = new RectF(r.X + pad, r.Y + pad, r.Width - 2 * pad, r.Height * 0.5f);
+        var art = new RectF(r.X + pad, r.Y + pad, r.Width - 2 * pad, r.Height * 0.46f);
         Pictogram(list, art, ad, time, null);
-        var name = new RectF(r.X + pad, art.Bottom + pad * 0.5f, r.Width - 2 * pad, r.Height * 0.15f);
-        list.Text(name, ad.GameName, Fit(ad.GameName, name.Width, name.Height * 0.75f), Light);
-        var tag = name with { Y = name.Bottom, Height = r.Height * 0.09f };
+        var name = new RectF(r.X + pad, art.Bottom + pad * 0.4f, r.Width - 2 * pad, r.Height * 0.14f);
+        list.Text(name, ad.GameName, Fit(ad.GameName, name.Width, name.Height * 0.72f), Light);
+        var tag = name with { Y = name.Bottom, Height = r.Height * 0.08f };
         list.Text(tag, ad.Tagline, Fit(ad.Tagline, tag.Width, tag.Height * 0.8f), Light.WithAlpha(0.8f));
-        var ctaHeight = r.Height * 0.13f;
-        PlayButton(list, new RectF(r.Center.X - r.Width * 0.3f, r.Bottom - pad - ctaHeight, r.Width * 0.6f, ctaHeight), ad);
+        var ctaHeight = r.Height * 0.12f;
+        PlayButton(list, new RectF(r.Center.X - r.Width * 0.28f, r.Bottom - pad - ctaHeight, r.Width * 0.56f, ctaHeight), ad);
     }
 
     public static void FullScreen(DrawList list, ScreenSize screen, HouseAd ad, double time, FullScreenLook look)
@@ -67,13 +69,13 @@ internal static class HouseAdPainter
         var card = new RectF((w - cardW) / 2, (h - cardH) / 2 - h * 0.02f, cardW, cardH);
         list.Rect(card, ad.Background, cardH * 0.05f);
         var pad = cardH * 0.05f;
-        var art = new RectF(card.X + pad, card.Y + pad, card.Width - 2 * pad, card.Height * 0.55f);
+        var art = new RectF(card.X + pad, card.Y + pad, card.Width - 2 * pad, card.Height * 0.52f);
         Pictogram(list, art, ad, time, look.Progress);
-        var name = new RectF(card.X + pad, art.Bottom + pad * 0.6f, card.Width - 2 * pad, card.Height * 0.14f);
+        var name = new RectF(card.X + pad, art.Bottom + pad * 0.4f, card.Width - 2 * pad, card.Height * 0.13f);
         list.Text(name, ad.GameName, Fit(ad.GameName, name.Width, name.Height * 0.8f), Light);
-        var tag = name with { Y = name.Bottom, Height = card.Height * 0.08f };
-        list.Text(tag, ad.Tagline, Fit(ad.Tagline, tag.Width, tag.Height * 0.8f), Light.WithAlpha(0.8f));
-        var ctaH = card.Height * 0.11f;
+        var tag = name with { Y = name.Bottom, Height = card.Height * 0.07f };
+        list.Text(tag, ad.Tagline, Fit(ad.Tagline, tag.Width, tag.Height * 0.85f), Light.WithAlpha(0.8f));
+        var ctaH = card.Height * 0.1f;
         PlayButton(list, new RectF(card.Center.X - card.Width * 0.16f, card.Bottom - pad - ctaH, card.Width * 0.32f, ctaH), ad);
         AdBadge(list, card.X + pad * 0.5f, card.Y + pad * 0.5f, Math.Max(14, cardH * 0.05f));
 

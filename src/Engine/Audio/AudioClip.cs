@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
 namespace Tarvolt.Engine.Audio;
 
 /// <summary>A sound in memory: 16-bit PCM, interleaved when stereo.</summary>
@@ -42,7 +45,12 @@ public sealed class AudioClip
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(dataBytes);
-        foreach (var s in Samples) w.Write(s);
+        w.Flush();
+        // The samples in one copy: the music is megabytes, and WAV is little-endian like the machines we run on.
+        var data = bytes.AsSpan(44);
+        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(Samples.AsSpan()).CopyTo(data);
+        else
+            for (var i = 0; i < Samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data[(2 * i)..], Samples[i]);
         return bytes;
     }
 }

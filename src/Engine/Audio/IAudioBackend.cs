@@ -61,6 +61,10 @@ public sealed class NullAudioBackend : IAudioBackend
         public float Volume { get; private set; } = volume;
         public float Pitch { get; private set; } = pitch;
         public bool Loop { get; } = loop;
+
+        /// <summary>Seconds of the clip played so far (past its length for a loop).</summary>
+        public double Position => _position;
+
         public bool IsPlaying => !_stopped && (Loop || _position < Clip.LengthSeconds);
 
         public void Stop() => _stopped = true;

@@ -39,11 +39,16 @@ public sealed partial class Runtime
         // 3. Physics at a fixed step of scaled time.
         StepPhysics();
 
-        // 4. Per-frame steps.
+        // 4. Per-frame steps, then the engine modules that tick with them (tweens).
         for (var i = 0; i < _live.Count; i++)
         {
             var c = _live[i];
             if (c.Started && c.IsActiveAndEnabled && c.IsAlive) Guard(c, "per-frame", c.OnUpdate);
+        }
+        for (var i = 0; i < FrameHooks.Count; i++)
+        {
+            try { FrameHooks[i].OnFrame(); }
+            catch (Exception ex) { Log.Error($"{FrameHooks[i].GetType().Name} failed in its frame step: {ex}"); }
         }
 
         // 5. Timed calls and sequences.

@@ -74,6 +74,9 @@ public sealed partial class Runtime : IDisposable
     public UiSystem Ui { get; }
     public List<IOverlay> Overlays { get; } = [];
 
+    /// <summary>Engine modules ticked after the per-frame steps of every frame (see IFrameHook).</summary>
+    public List<IFrameHook> FrameHooks { get; } = [];
+
     /// <summary>The window's drawable size in pixels, set by the host.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
 

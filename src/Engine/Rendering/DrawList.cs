@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tarvolt.Engine.Rendering;
 
@@ -21,6 +22,12 @@ public struct DrawCommand
     public RectF Source;      // normalised texture rectangle (0..1)
     public Vector2 A, B, C;   // triangle corners
     public RectF? Clip;
+
+    /// <summary>
+    /// Degrees clockwise on screen about the centre of Rect (rects, outlines, circles, text, images). A circle
+    /// whose Rect is not square is the ellipse inscribed in it. Triangles carry their corners already turned.
+    /// </summary>
+    public float Rotation;
 }
 
 /// <summary>The 2D drawing of one frame (UI and overlays), in the order it is painted.</summary>
@@ -55,4 +62,38 @@ public sealed class DrawList
 
     public void Image(RectF r, Texture texture, Color tint, RectF? source = null) =>
         _commands.Add(new DrawCommand { Kind = DrawKind.Image, Rect = r, Texture = texture, Color = tint, Source = source ?? new RectF(0, 0, 1, 1), Clip = Clip });
+
+    /// <summary>
+    /// Maps the commands from index <paramref name="first"/> on through a 2D transform in screen pixels (a UI
+    /// object's turn and squeeze): centres move exactly; each rectangle keeps its own axes, takes the stretch of
+    /// the transform's axes and turns by its rotation part. Clip rectangles stay as they are.
+    /// </summary>
+    internal void Transform(int first, in Matrix3x2 m)
+    {
+        // The rotation nearest to m, and the lengths of its axes: exact for a turn after a squeeze along the axes.
+        var degrees = MathF.Atan2(m.M12 - m.M21, m.M11 + m.M22) * (180f / MathF.PI);
+        var sx = new Vector2(m.M11, m.M12).Length();
+        var sy = new Vector2(m.M21, m.M22).Length();
+        var k = MathF.Min(sx, sy);
+        var commands = CollectionsMarshal.AsSpan(_commands);
+        for (var i = Math.Max(first, 0); i < commands.Length; i++)
+        {
+            ref var c = ref commands[i];
+            if (c.Kind == DrawKind.Triangle)
+            {
+                c.A = Vector2.Transform(c.A, m);
+                c.B = Vector2.Transform(c.B, m);
+                c.C = Vector2.Transform(c.C, m);
+                continue;
+            }
+            var centre = Vector2.Transform(c.Rect.Center, m);
+            var w = c.Rect.Width * sx;
+            var h = c.Rect.Height * sy;
+            c.Rect = new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
+            c.Rotation += degrees;
+            c.Thickness *= k;
+            c.FontSize *= k;
+            c.Radius = c.Kind == DrawKind.Circle ? MathF.Min(w, h) / 2 : c.Radius * k;
+        }
+    }
 }

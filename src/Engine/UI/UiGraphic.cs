@@ -9,7 +9,7 @@ public abstract class UiGraphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Multiplied into the colour by a button's hover and press looks.</summary>
-    internal Color StateTint { get; set; } = Color.White;
+    public Color StateTint { get; internal set; } = Color.White;
 
     /// <summary>Draws into a rectangle in screen pixels; scale is screen pixels per reference unit.</summary>
     public abstract void Draw(DrawList list, RectF rect, float scale);

@@ -164,7 +164,7 @@ public sealed class UiSystem
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         _targets.Clear();
         _buttons.Clear();
-        foreach (var canvas in _canvases) DrawTree(list, canvas.Object, canvas.Scale);
+        foreach (var canvas in _canvases) DrawTree(list, canvas.Object, canvas.Scale, Matrix3x2.Identity, false);
         if (_showFocus && Focused is { IsAlive: true, IsActiveAndEnabled: true } f && f.GetComponent<UiElement>() is { } fe)
         {
             var r = fe.ScreenRect.Inset(-4);
@@ -179,7 +179,7 @@ public sealed class UiSystem
         foreach (var child in obj.Children) CollectCanvases(child);
     }
 
-    private void DrawTree(DrawList list, SceneObject obj, float scale)
+    private void DrawTree(DrawList list, SceneObject obj, float scale, Matrix3x2 turn, bool turned)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
         var element = obj.GetComponent<UiElement>();
@@ -194,6 +194,15 @@ public sealed class UiSystem
                 var c = rect.Center;
                 rect = new RectF(c.X - rect.Width * button.HoverScale / 2, c.Y - rect.Height * button.HoverScale / 2, rect.Width * button.HoverScale, rect.Height * button.HoverScale);
             }
+            // A turned object turns its drawing and its children's; turned about y (x) it looks narrower (shorter).
+            // Hit testing keeps the unturned rectangle.
+            var rotation = obj.Transform.LocalRotation;
+            if (!rotation.IsIdentity)
+            {
+                turn = TurnAbout(rotation, rect.Center) * turn;
+                turned = true;
+            }
+            var first = list.Commands.Count;
             foreach (var comp in obj.Components)
             {
                 if (comp is not UiGraphic g || !g.Enabled) continue;
@@ -201,9 +210,18 @@ public sealed class UiSystem
                 g.Draw(list, rect, scale);
                 if (g.RaycastTarget) _targets.Add((g, rect));
             }
+            if (turned) list.Transform(first, turn);
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(list, children[i], scale);
+        for (var i = 0; i < children.Count; i++) DrawTree(list, children[i], scale, turn, turned);
+    }
+
+    // The object's own x and y axes seen from the front, about a pivot; y is down, so a positive z turn is clockwise.
+    private static Matrix3x2 TurnAbout(Quaternion rotation, Vector2 pivot)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        return Matrix3x2.CreateTranslation(-pivot) * new Matrix3x2(x.X, x.Y, y.X, y.Y, 0, 0) * Matrix3x2.CreateTranslation(pivot);
     }
 
     /// <summary>All live, shown buttons of the last frame, in drawing order.</summary>

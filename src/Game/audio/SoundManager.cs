@@ -51,7 +51,7 @@ public sealed class SoundManager : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // A copy in a reloaded "Loading" must not take over: the first manager keeps its state and clips.
         if (_instance is { IsAlive: true } other && other != this && other.Runtime == Runtime)
@@ -62,7 +62,7 @@ public sealed class SoundManager : Component
         Register();
     }
 
-    protected internal override void OnStart() => CheckSoundStatus();
+    protected override void OnStart() => CheckSoundStatus();
 
     private void Register()
     {

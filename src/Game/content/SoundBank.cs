@@ -15,8 +15,11 @@ public sealed class SoundBank
     {
     }
 
-    /// <summary>The game's bank, built on first use.</summary>
+    /// <summary>The game's bank, built on first use (or waited for, when a warm-up is already building it).</summary>
     public static SoundBank Shared => s_shared.Value;
+
+    /// <summary>Starts building the shared bank on a worker, so it is ready by the time "Loading" asks for it.</summary>
+    public static void WarmUp() => _ = Task.Run(() => s_shared.Value);
 
     /// <summary>The looping background tune, 30.5 s, stereo.</summary>
     public required AudioClip RoadTune { get; init; }

@@ -29,8 +29,8 @@ public class InterstitialHandOffTests
 
         Assert.InRange(took!.Value, 2.99, 3.05);
         Assert.False(rig.Host.IsShown("AdMayAppearPanel"));
+        Assert.Equal(1 + 3, before);                            // the creation request and the first hand-off's three
         Assert.Equal(before + 3, rig.Sent(AdKind.Interstitial).Count());
-        Assert.Equal(1 + 3 + 3, before + 3);
         Assert.Null(rig.Network.Showing);
     }
 
@@ -59,7 +59,7 @@ public class InterstitialHandOffTests
         rig.Host.Tap(Key.Escape);
         Assert.Null(rig.Network.Showing);
         var toMoveOn = rig.Host.TimeUntil(ads.MoveOnAfterAd, 5);
-        Assert.InRange(toMoveOn!.Value, 0.99, 1.05);
+        Assert.InRange(toMoveOn!.Value, 0.97, 1.02);       // the tap's second frame already ran one game frame
         Assert.False(rig.Host.IsShown("AdMayAppearPanel"));
         Assert.True(countdown.Left < left);
     }

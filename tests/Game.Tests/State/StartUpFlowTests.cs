@@ -46,14 +46,17 @@ public class StartUpFlowTests
         game.Runtime.Time.Scale = 0;
         game.Runtime.Scenes.Load(SceneNames.Loading);
         game.RunUntilScene(SceneNames.Loading);
+        var sceneStart = game.Host.HostTime;
         game.Host.Frame();
         Assert.Equal(1f, game.Runtime.Time.Scale);
 
         Assert.True(game.Host.RunUntil(() => game.Host.IsShown("AdMayAppearPanel"), 2));
         Assert.False(BannerShown(game));
-        var menuAfter = game.RunUntilScene(SceneNames.MainMenu, 15);
+        game.RunUntilScene(SceneNames.MainMenu, 15);
 
-        Assert.True(menuAfter >= 5 + 2.9, $"menu after {menuAfter:0.00} s");
+        // 1 s, about 3 s of failed checks, 1 s, then the last 3 s.
+        var menuAfter = game.Host.HostTime - sceneStart;
+        Assert.InRange(menuAfter, 5 + 2.9, 5 + 3.3);
         Assert.Equal(before + 3, InterstitialRequests(game));
         Assert.True(BannerShown(game));
         Assert.Single(game.Runtime.AllRoots(), r => r.GetComponent<GameManager>() is not null);
@@ -68,10 +71,14 @@ public class StartUpFlowTests
 
         game.Runtime.Scenes.Load(SceneNames.Loading);
         game.RunUntilScene(SceneNames.Loading);
+        var sceneStart = game.Host.HostTime;
         Assert.True(game.Host.RunUntil(() => game.Ads.Showing is not null, 4));
-        var menuAfter = game.RunUntilScene(SceneNames.MainMenu, 20);
+        var shownAfter = game.Host.HostTime - sceneStart;
+        game.RunUntilScene(SceneNames.MainMenu, 20);
 
-        // Under the ad the game is suspended: its own clocks stand still for the 5 s the player watches.
-        Assert.InRange(menuAfter, 7 + 5 - 0.2, 7 + 5 + 0.5);
+        // Shown at the first check, 1 s after the 1 s wait; under the ad the game is suspended, so its own
+        // clocks stand still for the 5 s the player watches; then 1 s, 1 s and the last 3 s.
+        Assert.InRange(shownAfter, 1.9, 2.2);
+        Assert.InRange(game.Host.HostTime - sceneStart, 2 + 5 + 5 - 0.2, 2 + 5 + 5 + 0.3);
     }
 }

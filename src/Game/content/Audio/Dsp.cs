@@ -16,7 +16,6 @@ internal static class Dsp
     public static float MidiToHz(double midi) => (float)(440.0 * Math.Pow(2.0, (midi - 69.0) / 12.0));
 
     /// <summary>Adds src into dst at offset; what falls past the end is dropped.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(float[] dst, float[] src, int offset, float gain = 1f)
     {
         var start = Math.Max(0, -offset);
@@ -25,7 +24,6 @@ internal static class Dsp
     }
 
     /// <summary>Adds src into a looping buffer: a tail past the end carries on at the start, so the loop has no seam.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddWrapped(float[] dst, float[] src, int offset, float gain = 1f)
     {
         var n = dst.Length;
@@ -106,7 +104,6 @@ internal static class Dsp
     }
 
     /// <summary>Linear fades at both ends so a one-shot starts and stops at silence.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEnds(float[] buf, int fadeIn, int fadeOut)
     {
         fadeIn = Math.Min(fadeIn, buf.Length);
@@ -154,7 +151,6 @@ internal static class Dsp
     public static float Saw(float phase, float inc) => 2f * phase - 1f - Blep(phase, inc);
 
     /// <summary>Band-limited pulse with the given duty cycle.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Pulse(float phase, float inc, float duty)
     {
         var v = phase < duty ? 1f : -1f;
@@ -166,7 +162,6 @@ internal static class Dsp
 
     public static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Blep(float t, float dt)
     {
         if (t < dt)

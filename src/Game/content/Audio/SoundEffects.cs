@@ -29,7 +29,6 @@ internal static class SoundEffects
     }
 
     /// <summary>Rain on the cab: two bands of hiss with slow gusts and scattered drops, 6 s, stereo, seamless.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Rain(string name)
     {
         var frames = Dsp.Samples(6.0);
@@ -50,12 +49,12 @@ internal static class SoundEffects
         Dsp.LowPassLooped(wash, 650f);
 
         // Gusts: whole cycles over the loop, so they also join at the seam.
-        var mix = new float[frames];
+        var mix = hiss;
         for (var i = 0; i < frames; i++)
         {
             var x = (float)i / frames;
             var gust = 0.8f + 0.12f * MathF.Sin(Dsp.TwoPi * 2 * x + seed) + 0.08f * MathF.Sin(Dsp.TwoPi * 5 * x);
-            mix[i] = (hiss[i] - LowBand(hiss, i) * 0.6f) * 0.5f * gust + wash[i] * 1.6f;
+            mix[i] = hiss[i] * 0.4f * gust + wash[i] * 1.6f;
         }
 
         // Drops: short high ticks, a few dozen a second, ringing on over the seam.
@@ -74,8 +73,6 @@ internal static class SoundEffects
         }
         Dsp.RemoveMean(mix);
         return mix;
-
-        static float LowBand(float[] b, int i) => (b[i] + b[i > 0 ? i - 1 : b.Length - 1]) * 0.5f;
     }
 
     /// <summary>The reversing warning: a 1.1 kHz tone for half a second, then half a second of silence.</summary>
@@ -188,7 +185,6 @@ internal static class SoundEffects
     }
 
     /// <summary>Pick-up and drop-off cues: two notes up for a pick-up, down for a drop-off.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Cue(string name, bool city, bool up)
     {
         var buf = new float[Dsp.Samples(city ? 0.9 : 0.6)];
@@ -296,7 +292,7 @@ internal static class SoundEffects
         for (var i = 0; i < length; i++)
         {
             var t = (float)i / Rate;
-            var mod = MathF.Sin(Dsp.TwoPi * f * 3.5f * t) * 2f * MathF.Exp(-t / 0.05f);
+            var mod = MathF.Sin(Dsp.TwoPi * f * 3.5f * t) * 1.1f * MathF.Exp(-t / 0.04f);
             var v = MathF.Sin(Dsp.TwoPi * f * t + mod) * MathF.Exp(-t / 0.28f)
                   + 0.2f * MathF.Sin(Dsp.TwoPi * f * 2.76f * t) * MathF.Exp(-t / 0.1f);
             buf[at + i] += v * level * MathF.Min(1f, i / 30f);
