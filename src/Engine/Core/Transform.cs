@@ -32,8 +32,9 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _owner.Parent is { } p ? LocalRotation * p.Transform.Rotation : LocalRotation;
-        set => LocalRotation = _owner.Parent is { } p ? value * Quaternion.Inverse(p.Transform.Rotation) : value;
+        // System.Numerics: a * b applies b first. World = own rotation, then the parent's.
+        get => _owner.Parent is { } p ? p.Transform.Rotation * LocalRotation : LocalRotation;
+        set => LocalRotation = _owner.Parent is { } p ? Quaternion.Inverse(p.Transform.Rotation) * value : value;
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -45,6 +46,6 @@ public sealed class Transform
     {
         const float d2r = MathF.PI / 180f;
         var q = Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * d2r, eulerDegrees.X * d2r, eulerDegrees.Z * d2r);
-        LocalRotation = Quaternion.Normalize(q * LocalRotation);
+        LocalRotation = Quaternion.Normalize(LocalRotation * q);
     }
 }

@@ -60,6 +60,8 @@ public sealed class SoundManager : Component
             return;
         }
         Register();
+        // Applied now as well as before the first frame: with sound off, not even the music's first frame is heard.
+        CheckSoundStatus();
     }
 
     protected override void OnStart() => CheckSoundStatus();

@@ -15,6 +15,8 @@ public sealed class MainMenuTarvolt : Component
 
     public SceneObject? MainMenuPanel;
     public UiText? TotalCash;
+    public SceneObject? NoAdAvailableMsg;
+    public SceneObject? CoinsRewardedMsg;
 
     protected override void OnCreate()
     {
@@ -37,6 +39,15 @@ public sealed class MainMenuTarvolt : Component
     private void ShowCoins()
     {
         if (TotalCash is not null) TotalCash.Text = Runtime.Store.GetInt(GameUtils.TAG_CURRENCY, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows a notification panel for 3 s of real time; the caller starts it on an object of its choice.</summary>
+    public IEnumerator<Wait> ShowNotification(SceneObject? notification)
+    {
+        notification?.SetActive(true);
+        yield return Wait.RealSeconds(3);
+        // The panel may have gone with its scene meanwhile.
+        if (notification is { IsAlive: true }) notification.SetActive(false);
     }
 
     public void OnExitClick()

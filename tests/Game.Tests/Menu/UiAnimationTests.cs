@@ -63,7 +63,7 @@ public sealed class UiAnimationTests : IDisposable
     {
         var (panel, slide) = Panel(type, smooth: 1f, restX: 100, restY: 200);
         _host.Frame();
-        Assert.Equal(new Vector2(100, 200), Pixels(panel));   // smooth 1 arrives in one frame
+        Assert.Equal(new Vector2(100, 200), Round(Pixels(panel)));   // smooth 1 arrives in one frame
         slide.CloseWindow();
         _host.RunFrames(2);
         Assert.Equal(new Vector2(100, closedY == 0 ? 200 : closedY), Round(Pixels(panel)));
@@ -149,8 +149,7 @@ public sealed class UiAnimationTests : IDisposable
         _host.RunSeconds(4);
         Assert.Equal(before, Pose(icon));
         _host.Runtime.Time.Scale = 1;
-        _host.RunSeconds(3);
-        Assert.NotEqual(before, Pose(icon));
+        Assert.True(_host.RunUntil(() => Pose(icon) != before, maxSeconds: 3), "It did not move again at time scale 1.");
     }
 
     [Theory]

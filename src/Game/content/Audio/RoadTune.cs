@@ -75,7 +75,7 @@ internal static class RoadTune
             var chord = Progression[bar];
             var lastBar = bar == BarCount - 1;
 
-            // Pad: two detuned voices per tone, one to each side, dipping under every kick.
+            // Pad: the chord twice, detuned apart, one to each side, dipping under every kick (keyed by its root).
             score.PlayLeft(score.Note("padL", chord.Bass, 0, () => Ducked(Instruments.Pad(chord.Pad, Bar, -7f, 11u), duck)), at, 0.055f);
             score.PlayRight(score.Note("padR", chord.Bass, 0, () => Ducked(Instruments.Pad(chord.Pad, Bar, 7f, 97u), duck)), at, 0.055f);
 
@@ -113,9 +113,8 @@ internal static class RoadTune
     {
         const int delay = 3 * Step;
         const float feedback = 0.42f;
-        var note = score.Note("lead", midi, length, () => Instruments.Lead(midi, length - 400));
-        score.Play(note, at, 0.17f);
-        var dry = note;
+        var dry = score.Note("lead", midi, length, () => Instruments.Lead(midi, length - 400));
+        score.Play(dry, at, 0.17f);
         var echo = score.Note("echo", midi, length, () => Dull(score.Samples(dry)));
         var gain = 0.07f;
         for (var repeat = 1; repeat <= 3; repeat++, gain *= feedback)

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tarvolt.Engine.Core;
+
+namespace Tarvolt.Engine.Rendering;
+
+public enum Projection { Perspective, Orthographic }
+
+/// <summary>
+/// Looks along its object's forward (+Z) axis. The active camera with the highest depth draws the world; a
+/// camera with a target texture draws into it instead (minimaps).
+/// </summary>
+public sealed class Camera : Component
+{
+    public Projection Projection { get; set; } = Projection.Perspective;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 55;
+
+    /// <summary>Half the view height in world units, for orthographic cameras.</summary>
+    public float OrthographicSize { get; set; } = 10;
+
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1000;
+    public int Depth { get; set; }
+    public Texture? TargetTexture { get; set; }
+
+    public Vector3 Position => Transform.Position;
+    public Vector3 Forward => Transform.Forward;
+    public Vector3 Up => Transform.Up;
+
+    /// <summary>The camera that draws the world now: active, no target texture, highest depth.</summary>
+    public static Camera? Main(Runtime runtime)
+    {
+        Camera? best = null;
+        foreach (var root in runtime.AllRoots()) Find(root, ref best);
+        return best;
+    }
+
+    private static void Find(SceneObject obj, ref Camera? best)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components)
+            if (c is Camera { Enabled: true, TargetTexture: null } cam && (best is null || cam.Depth > best.Depth)) best = cam;
+        foreach (var child in obj.Children) Find(child, ref best);
+    }
+}
