@@ -27,8 +27,8 @@ internal sealed class ShapePainter
         var segments = CornerSegments(radius + h);
         var n = Contour(r, radius, h, segments, ref _p0);
         Contour(r, radius, -h, segments, ref _p1);
-        Begin(n * 9);
-        Fan(r.Center, _p0, n, color);
+        Begin(n * 6);
+        Fill(_p0, n, color);
         Band(_p0, color, _p1, color.WithAlpha((byte)0), n);
         End();
     }
@@ -53,7 +53,7 @@ internal sealed class ShapePainter
         Contour(r, radius, Half, segments, ref _p1);
         Contour(r, radius, t - Half, segments, ref _p2);
         Contour(r, radius, t + Half, segments, ref _p3);
-        Begin(n * 18);
+        Begin(n * 12);
         Band(_p0, clear, _p1, c, n);
         Band(_p1, c, _p2, c, n);
         Band(_p2, c, _p3, clear, n);
@@ -89,10 +89,12 @@ internal sealed class ShapePainter
         _p1[0] = incentre + (a - incentre) * outer;
         _p1[1] = incentre + (b - incentre) * outer;
         _p1[2] = incentre + (c - incentre) * outer;
-        Begin(21);
-        Vertex(_p0[0], fill);
-        Vertex(_p0[1], fill);
-        Vertex(_p0[2], fill);
+        Begin(16);
+        Color(fill);
+        Vertex(_p0[0]);
+        Vertex(_p0[1]);
+        Vertex(_p0[2]);
+        Vertex(_p0[2]);
         Band(_p0, fill, _p1, fill.WithAlpha((byte)0), 3);
         End();
     }
@@ -102,8 +104,9 @@ internal sealed class ShapePainter
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
+    // About a fifth of a pixel off the true arc at any radius: the fading band hides the rest.
     private static int CornerSegments(float radius) =>
-        radius <= Half + 1e-3f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.6f), 2, 24);
+        radius <= Half + 1e-3f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.2f), 2, 16);
 
     /// <summary>
     /// The outline of the rounded rectangle moved inward by <paramref name="inset"/> (outward when negative), going
@@ -135,11 +138,13 @@ internal sealed class ShapePainter
         if (points.Length < n) points = new Vector2[Math.Max(n, points.Length * 2)];
     }
 
+    // Quads, so shapes, text and images share one draw mode and batch together (raylib indexes quads: four
+    // vertices each, where triangles would need six).
     private static void Begin(int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
     }
 
     private static void End()
@@ -148,19 +153,23 @@ internal sealed class ShapePainter
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private static void Color(Color c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
-    private static void Fan(Vector2 centre, Vector2[] points, int n, Color c)
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    /// <summary>
+    /// Fills a contour from <see cref="Contour"/> with quads between its top half and the mirrored bottom half
+    /// (point t and point n-1-t share a height).
+    /// </summary>
+    private static void Fill(Vector2[] points, int n, Color c)
     {
-        for (var i = 0; i < n; i++)
+        Color(c);
+        for (var t = 0; t + 1 < n / 2; t++)
         {
-            Vertex(centre, c);
-            Vertex(points[i], c);
-            Vertex(points[(i + 1) % n], c);
+            Vertex(points[t]);
+            Vertex(points[n - 1 - t]);
+            Vertex(points[n - 2 - t]);
+            Vertex(points[t + 1]);
         }
     }
 
@@ -169,13 +178,13 @@ internal sealed class ShapePainter
     {
         for (var i = 0; i < n; i++)
         {
-            var j = (i + 1) % n;
-            Vertex(a[i], ca);
-            Vertex(b[i], cb);
-            Vertex(b[j], cb);
-            Vertex(a[i], ca);
-            Vertex(b[j], cb);
-            Vertex(a[j], ca);
+            var j = i + 1 == n ? 0 : i + 1;
+            Color(ca);
+            Vertex(a[i]);
+            Vertex(a[j]);
+            Color(cb);
+            Vertex(b[j]);
+            Vertex(b[i]);
         }
     }
 }

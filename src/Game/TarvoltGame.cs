@@ -15,5 +15,6 @@ public static class TarvoltGame
         AdNetwork.Install(runtime, ads);
         runtime.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
     }
 }

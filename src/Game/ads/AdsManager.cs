@@ -1,6 +1,8 @@
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Storage;
+using Tarvolt.Haul.Menu;
+using Tarvolt.Haul.State;
 
 namespace Tarvolt.Haul.Ads;
 
@@ -22,6 +24,9 @@ public sealed class AdsManager : Component
 
     public const string GdprKey = "Gdpr";
     public const string ShowRelevant = "ShowRelevant";
+
+    /// <summary>What one watched video pays, whatever the network's reward item says.</summary>
+    public const int RewardedVideoCoins = 200;
 
     /// <summary>The live ad manager; a bare one named "AdsManager" (no slots, no ad units, no panel) when there is none.</summary>
     public static AdsManager Instance
@@ -69,11 +74,36 @@ public sealed class AdsManager : Component
 
         // Requested now so an interstitial is ready before the first hand-off asks for it.
         InitInterstitial();
+
+        if (Network is { } videoNetwork)
+        {
+            rewardBasedVideo = videoNetwork.RewardedVideo;
+            rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;
+            rewardBasedVideo.FailedToLoad += HandleRewardBasedVideoFailedToLoad;
+            rewardBasedVideo.Opening += HandleRewardBasedVideoOpened;
+            rewardBasedVideo.Started += HandleRewardBasedVideoStarted;
+            rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
+            rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
+            rewardBasedVideo.LeftApplication += HandleRewardBasedVideoLeftApplication;
+        }
+        // Requested now so a video is loading before the menu first asks for one.
+        RequestRewardBasedVideo();
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // The video object is the network's and outlives us: a dead manager must not go on paying rewards.
+        if (rewardBasedVideo is { } video)
+        {
+            video.Loaded -= HandleRewardBasedVideoLoaded;
+            video.FailedToLoad -= HandleRewardBasedVideoFailedToLoad;
+            video.Opening -= HandleRewardBasedVideoOpened;
+            video.Started -= HandleRewardBasedVideoStarted;
+            video.Rewarded -= HandleRewardBasedVideoRewarded;
+            video.Closed -= HandleRewardBasedVideoClosed;
+            video.LeftApplication -= HandleRewardBasedVideoLeftApplication;
+        }
     }
 
     public void ShowBanner(int bannerIndex) => Slot(bannerIndex)?.ShowBanner();
@@ -139,6 +169,80 @@ public sealed class AdsManager : Component
             }
         }
     }
+
+    /// <summary>
+    /// The menu's rewarded-video button: returns at once. The outcome comes later and only while the menu is up:
+    /// 200 coins and the coins notice once the video was watched, or the no-ad notice about 2 s of real time
+    /// after the call when none could be shown.
+    /// </summary>
+    public void ShowRewardedVideoAd() => StartSequence(RewardedVideoAdHandler(), nameof(RewardedVideoAdHandler));
+
+    // Real time, like the hand-off: the checks keep their pace whatever the time scale.
+    private IEnumerator<Wait> RewardedVideoAdHandler()
+    {
+        var attempts = 0;
+        while (true)
+        {
+            yield return Wait.RealSeconds(1);
+            if (rewardBasedVideo is { IsLoaded: true } video)
+            {
+                // The outcome arrives through the rewarded event, if the player watches to the end.
+                video.Show();
+                yield break;
+            }
+            RequestRewardBasedVideo();
+            attempts++;
+            if (attempts >= 2)
+            {
+                RewardedVideoAdResult(false);
+                yield break;
+            }
+        }
+    }
+
+    private void RequestRewardBasedVideo() => rewardBasedVideo?.Load(CreateAdRequest(), RewardedVideoId);
+
+    private void RewardedVideoAdResult(bool result)
+    {
+        // Only the menu offers the video: an outcome that finds it gone is dropped, coins and notice alike.
+        if (MainMenuTarvolt.Instance is not { } menu) return;
+        if (result)
+        {
+            if (GameManager.Instance is not { } game)
+            {
+                Runtime.Log.Warning("No game manager: the video reward is dropped.");
+                return;
+            }
+            game.UpdateCurrencyStatus(RewardedVideoCoins);
+            // On this object, not the menu's: the notice is ours to run.
+            StartSequence(menu.ShowNotification(menu.CoinsRewardedMsg), nameof(MainMenuTarvolt.ShowNotification));
+        }
+        else
+        {
+            StartSequence(menu.ShowNotification(menu.NoAdAvailableMsg), nameof(MainMenuTarvolt.ShowNotification));
+        }
+    }
+
+    // Rewarded-video events, raised by the network on the frame loop. Only the reward changes anything: a video
+    // closed early asks for no new one, the next ShowRewardedVideoAd does.
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) { }
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdErrorEventArgs args) { }
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) { }
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) { }
+
+    /// <summary>The video was watched to the end: pays our fixed reward (the item's amount and type are the network's) and loads the next.</summary>
+    public void HandleRewardBasedVideoRewarded(object? sender, RewardEventArgs args)
+    {
+        RewardedVideoAdResult(true);
+        RequestRewardBasedVideo();
+    }
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) { }
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) { }
 
     private AdRequest CreateAdRequest() => CreateConsentRequest(Runtime.Store);
 

@@ -1,44 +1,255 @@
+using System.Globalization;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
+using Tarvolt.Engine.Vehicles;
+using Tarvolt.Haul.Ads;
 using Tarvolt.Haul.Audio;
+using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.State;
 
 namespace Tarvolt.Haul.Menu;
 
-/// <summary>The menu's controller: the first page, the coin balance and the exit.</summary>
-public sealed class MainMenuTarvolt : Component
+/// <summary>
+/// The menu's controller: its pages and settings, the mode choice and the level carousel with buying, the
+/// rewarded-video button and the notifications. It keeps no state of its own across scenes.
+/// </summary>
+public sealed partial class MainMenuTarvolt : Component
 {
     private static MainMenuTarvolt? _instance;
 
     /// <summary>The live menu controller; absent once its scene has been unloaded.</summary>
     public static MainMenuTarvolt? Instance => _instance is { IsAlive: true } ? _instance : null;
 
+    public SceneObject? LoadingPanel;
     public SceneObject? MainMenuPanel;
+    public SceneObject? SettingsPanel;
+    public SceneObject? ModeSelectionPanel;
+    public SceneObject? LevelsPanel;
+    public SceneObject? DailyRewardPanel;
+    public SceneObject? AnimatedCamera;
+    public TargetCamera? TargetCamera;
+    public CPPopUpAd? cppopUpAd;
     public UiText? TotalCash;
+    public UiText? LevelNumberText;
+    public UiText? LevelPriceText;
+    public UiText? LevelDescriptionText;
+    public SceneObject? PlayButtonOnLevelSelection;
+    public SceneObject? LockPanel;
+    public SceneObject? NoCoinsMsg;
+    public SceneObject? NewLevelUnlockMsg;
     public SceneObject? NoAdAvailableMsg;
     public SceneObject? CoinsRewardedMsg;
+    public SceneObject? ArrowControlGlow;
+    public SceneObject? SteeringControlGlow;
+    public SceneObject? SoundOnGlow;
+    public SceneObject? SoundOffGlow;
+    public SceneObject[] CargoItems = [];
+    public int SelectedLevelIndex;
+    public int MaxLevelUnlockedIndex;
+    public bool IsPopUpAdShown;
+
+    /// <summary>The three outside links; placeholders until the store pages exist.</summary>
+    public string RateUsLink = "https://example.com/tarvolt-haul/rate";
+    public string MoreGamesLink = "https://example.com/tarvolt-studio/games";
+    public string PrivacyLink = "https://example.com/tarvolt-studio/privacy";
+
+    private static GameManager? Game => GameManager.Instance;
+    private static void Click() => SoundManager.Instance?.PlayButtonClickSound();
 
     protected override void OnCreate()
     {
-        _instance = this;
         Runtime.Time.Scale = 1;
+        _instance = this;
+        SetData();
+        CheckControl();
+        CheckSoundStatus();
+        if (Object.Scene is { } scene) RenderSettings.Of(scene).ShadowDistance = 70;
         if (SoundManager.Instance?.backgroundLoop is { } music) music.Volume = 0.5f;
-        MainMenuPanel?.SetActive(true);
-        ShowCoins();
+        if (Game is { IsNextLevelClick: true } game)
+        {
+            game.IsNextLevelClick = false;
+            StartSequence(WaitForAd(), nameof(WaitForAd));
+        }
     }
 
     protected override void OnUpdate()
     {
-        if (GameManager.Instance is { IsCurrencyUpdated: true } game)
+        if (Game is { IsCurrencyUpdated: true } game)
         {
-            ShowCoins();
+            ShowStoredCoins();
             game.IsCurrencyUpdated = false;
         }
     }
 
-    private void ShowCoins()
+    public void SetData()
     {
-        if (TotalCash is not null) TotalCash.Text = Runtime.Store.GetInt(GameUtils.TAG_CURRENCY, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Game is not { } game) return;
+        SelectedLevelIndex = game.SelectedLevelIndex;
+        game.SelectedLevel = SelectedLevelIndex >= 0 && SelectedLevelIndex < game.LevelsDataList.Count ? game.LevelsDataList[SelectedLevelIndex] : null;
+        ShowStoredCoins();
+    }
+
+    private void ShowStoredCoins()
+    {
+        if (TotalCash is not null) TotalCash.Text = Runtime.Store.GetInt(GameUtils.TAG_CURRENCY, 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private IEnumerator<Wait> WaitForAd()
+    {
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return Wait.RealSeconds(1);
+        MainMenuPanel?.SetActive(false);
+        ModeSelectionPanel?.SetActive(true);
+    }
+
+    // ---- Settings ----
+
+    public void CheckControl()
+    {
+        switch (Game?.GetPlayerControl())
+        {
+            case 1: ShowArrows(); break;
+            case 0: ShowSteering(); break;
+        }
+    }
+
+    /// <summary>0 = on-screen arrows, 1 = steering wheel; the stored value runs the other way.</summary>
+    public void ChangeControl(int c)
+    {
+        if (c == 1)
+        {
+            ShowSteering();
+            Game?.UpdatePlayerControls(0);
+        }
+        else if (c == 0)
+        {
+            ShowArrows();
+            Game?.UpdatePlayerControls(1);
+        }
+        Click();
+    }
+
+    private void ShowArrows()
+    {
+        MobileControls.Of(Runtime).Scheme = MobileControlScheme.TouchScreenArrows;
+        ArrowControlGlow?.SetActive(true);
+        SteeringControlGlow?.SetActive(false);
+    }
+
+    private void ShowSteering()
+    {
+        MobileControls.Of(Runtime).Scheme = MobileControlScheme.SteeringWheel;
+        ArrowControlGlow?.SetActive(false);
+        SteeringControlGlow?.SetActive(true);
+    }
+
+    public void CheckSoundStatus()
+    {
+        switch (SoundManager.Instance?.GetSoundStatus())
+        {
+            case 1:
+                SoundOnGlow?.SetActive(true);
+                SoundOffGlow?.SetActive(false);
+                break;
+            case 0:
+                SoundOnGlow?.SetActive(false);
+                SoundOffGlow?.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>0 = off, 1 = on. The click comes after the switch: turning sound off is silent.</summary>
+    public void ChangeSound(int s)
+    {
+        if (s == 1)
+        {
+            SoundOffGlow?.SetActive(false);
+            SoundOnGlow?.SetActive(true);
+            SoundManager.Instance?.UpdateSoundStatus(1);
+        }
+        else if (s == 0)
+        {
+            SoundOffGlow?.SetActive(true);
+            SoundOnGlow?.SetActive(false);
+            SoundManager.Instance?.UpdateSoundStatus(0);
+        }
+        Click();
+    }
+
+    // ---- Pages ----
+
+    public void OnMainMenuPlayClick()
+    {
+        MainMenuPanel?.SetActive(false);
+        ModeSelectionPanel?.SetActive(true);
+        Click();
+    }
+
+    public void OnSettingsClick()
+    {
+        Click();
+        SettingsPanel?.SetActive(true);
+    }
+
+    public void OnDailyRewardClick()
+    {
+        MainMenuPanel?.SetActive(false);
+        DailyRewardPanel?.SetActive(true);
+        Click();
+    }
+
+    /// <summary>0 mode page, 1 level page, 3 settings, 4 daily reward; anything else only clicks.</summary>
+    public void OnBackClick(int b)
+    {
+        switch (b)
+        {
+            case 0:
+                ModeSelectionPanel?.SetActive(false);
+                MainMenuPanel?.SetActive(true);
+                break;
+            case 1:
+                AnimatedCamera?.SetActive(true);
+                TargetCamera?.Object.SetActive(false);
+                LevelsPanel?.SetActive(false);
+                ModeSelectionPanel?.SetActive(true);
+                break;
+            case 3:
+                SettingsPanel?.SetActive(false);
+                break;
+            case 4:
+                DailyRewardPanel?.SetActive(false);
+                MainMenuPanel?.SetActive(true);
+                break;
+        }
+        Click();
+    }
+
+    public void OnExitClick()
+    {
+        Click();
+        Log.Info("Exit");
+        Runtime.Device.Quit();
+    }
+
+    public void RateUs()
+    {
+        Click();
+        Runtime.Device.OpenUrl(RateUsLink);
+    }
+
+    public void MoreGames()
+    {
+        Click();
+        Runtime.Device.OpenUrl(MoreGamesLink);
+    }
+
+    public void OnPrivacyClick()
+    {
+        Click();
+        Runtime.Device.OpenUrl(PrivacyLink);
     }
 
     /// <summary>Shows a notification panel for 3 s of real time; the caller starts it on an object of its choice.</summary>
@@ -50,10 +261,15 @@ public sealed class MainMenuTarvolt : Component
         if (notification is { IsAlive: true }) notification.SetActive(false);
     }
 
-    public void OnExitClick()
+    // ---- Rewarded video ----
+
+    public void ShowRewardedAd()
     {
-        SoundManager.Instance?.PlayButtonClickSound();
-        Log.Info("Exit");
-        Runtime.Device.Quit();
+        Click();
+        AdsManager.Instance.ShowRewardedVideoAd();
     }
+
+    public void CoinsRewarded() => StartSequence(ShowNotification(CoinsRewardedMsg), nameof(ShowNotification));
+
+    public void NoAdAvailable() => StartSequence(ShowNotification(NoAdAvailableMsg), nameof(ShowNotification));
 }

@@ -19,15 +19,16 @@ public static class LoadingScene
         AdsManagerPrefab.Build(scene);
 
         var canvas = UiKit.Canvas(scene, "LoadingCanvas");
-        var panel = BuildLoadingPanel(canvas);
+        var panel = BuildLoadingPanel(canvas, "LoadingPanel", expectedSeconds: 4);
         var controller = scene.CreateObject("LoadingTarvolt");
         controller.AddComponent(new LoadingTarvolt { LoadingPanel = panel });
     }
 
-    private static SceneObject BuildLoadingPanel(SceneObject canvas)
+    /// <summary>The loading picture: the title, a truck rolling along a road and a progress bar.</summary>
+    public static SceneObject BuildLoadingPanel(SceneObject canvas, string name, double expectedSeconds)
     {
         var t = UiKit.Theme;
-        var panel = UiKit.Panel(canvas, "LoadingPanel", active: false);
+        var panel = UiKit.Panel(canvas, name, active: false);
         panel.AddComponent(new SkyBackdrop());
         var hills = UiKit.Panel(panel, "Hills");
         hills.AddComponent(new HillsBackdrop());
@@ -42,7 +43,7 @@ public static class LoadingScene
         UiKit.Label(titleBand, "Subtitle", "Cargo truck deliveries", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1100, 60), t.FontBody, t.Text);
 
         var bar = UiKit.Box(panel, "LoadingBar", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 44), blocksPointer: false);
-        bar.AddComponent(new LoadingBar { ExpectedSeconds = 4 });
+        bar.AddComponent(new LoadingBar { ExpectedSeconds = expectedSeconds });
         var dots = UiKit.Label(panel, "LoadingText", "Loading", new Vector2(0.5f, 1f), new Vector2(0, -242), new Vector2(600, 50), t.FontSmall, t.Text);
         dots.Object.AddComponent<LoadingDots>();
         UiKit.Label(panel, "Tip", "Tip: stay inside the bay until the bar fills to deliver", new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(1400, 44), t.FontSmall, t.Text);

@@ -1,40 +1,214 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.UI;
 using Tarvolt.Haul.Content;
 using Tarvolt.Haul.Content.Art;
 using Tarvolt.Haul.Menu;
 
 namespace Tarvolt.Haul.Scenes;
 
-/// <summary>"MainMenu": the first page of the menu.</summary>
-public static class MainMenuScene
+/// <summary>"MainMenu": the depot backdrop, the pages of the menu and their controller, wired.</summary>
+public static partial class MainMenuScene
 {
+    private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomLeft = new(0, 1), BottomRight = new(1, 1), Left = new(0, 0.5f), Right = new(1, 0.5f), Bottom = new(0.5f, 1);
+
     public static void Build(Scene scene)
     {
-        var t = UiKit.Theme;
+        var world = MenuWorld.Build(scene);
+        var menu = new MainMenuTarvolt
+        {
+            AnimatedCamera = world.AnimatedCamera,
+            TargetCamera = world.TargetCamera,
+            CargoItems = world.CargoItems,
+        };
+
         var canvas = UiKit.Canvas(scene, "MenuCanvas");
-        var menu = scene.CreateObject("MainMenuTarvolt");
-        var controller = new MainMenuTarvolt();
+        BuildFirstPage(canvas, menu);
+        BuildModePage(canvas, menu);
+        BuildLevelPage(canvas, menu);
+        BuildDailyRewardPage(canvas, menu);
+        menu.LoadingPanel = LoadingScene.BuildLoadingPanel(canvas, "LoadingPanel", expectedSeconds: 3);
 
-        var backdrop = UiKit.Panel(canvas, "Backdrop");
-        backdrop.AddComponent(new SkyBackdrop());
-        UiKit.Panel(backdrop, "Hills").AddComponent(new HillsBackdrop());
-        var road = UiKit.Box(backdrop, "Road", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(4000, 120), blocksPointer: false);
-        road.AddComponent(new RoadStrip { Speed = 0 });
-        UiKit.Box(backdrop, "Truck", new Vector2(0.5f, 1f), new Vector2(420, -195), new Vector2(520, 250), blocksPointer: false)
-            .AddComponent(new TruckArt { Bounce = false });
+        var top = UiKit.Canvas(scene, "MenuOverlayCanvas", sortOrder: 10);
+        BuildCoinBox(top, menu);
+        BuildSettings(top, menu);
+        BuildNotifications(top, menu);
 
-        var first = UiKit.Panel(canvas, "MainMenuPanel");
-        UiKit.Label(first, "Title", "TARVOLT HAUL", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(1400, 150), t.FontTitle, t.Accent);
+        scene.CreateObject("MainMenuTarvolt").AddComponent(menu);
+    }
 
-        var coins = UiKit.Box(first, "CoinBox", new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(340, 90), t.Panel, t.RadiusLarge);
-        coins.AddComponent(new CoinIcon());
-        var cash = UiKit.Label(coins, "TotalCash", "0", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(220, 80), t.FontButton, t.Text, Tarvolt.Engine.Rendering.TextAlign.Right);
+    private static void BuildFirstPage(SceneObject canvas, MainMenuTarvolt menu)
+    {
+        var t = UiKit.Theme;
+        var page = UiKit.Panel(canvas, "MainMenuPanel");
+        menu.MainMenuPanel = page;
+        var band = UiKit.Box(page, "TitleBand", Top, new Vector2(0, 40), new Vector2(1100, 200), new Color(20, 26, 34, 160), t.RadiusLarge);
+        UiKit.Label(band, "Title", "TARVOLT HAUL", Top, new Vector2(0, 14), new Vector2(1060, 130), t.FontTitle, t.Accent);
+        UiKit.Label(band, "Subtitle", "Deliver the load. Beat the clock.", Bottom, new Vector2(0, -16), new Vector2(1000, 50), t.FontSmall, t.Text);
 
-        UiKit.Button(first, "ExitButton", "EXIT", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(260, 110), controller.OnExitClick, ButtonStyle.Danger);
+        var play = UiKit.Button(page, "PlayButton", "PLAY", Centre, new Vector2(0, 60), new Vector2(460, 170), menu.OnMainMenuPlayClick, ButtonStyle.Go, 80);
+        play.Object.AddComponent(new ActionManager { actionType = ActionType.SCALE });
 
-        controller.MainMenuPanel = first;
-        controller.TotalCash = cash;
-        menu.AddComponent(controller);
+        IconButton(page, "DailyRewardButton", "Daily prize", GlyphKind.Gift, Centre, new Vector2(-330, 290), menu.OnDailyRewardClick);
+        IconButton(page, "RewardedVideoButton", "Free coins", GlyphKind.Video, Centre, new Vector2(0, 290), menu.ShowRewardedAd);
+        IconButton(page, "SettingsButton", "Settings", GlyphKind.Gear, Centre, new Vector2(330, 290), menu.OnSettingsClick);
+
+        UiKit.Button(page, "ExitButton", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(230, 100), menu.OnExitClick, ButtonStyle.Danger);
+        UiKit.Button(page, "RateButton", "Rate", BottomRight, new Vector2(-40, -160), new Vector2(250, 90), menu.RateUs, ButtonStyle.Quiet, t.FontBody);
+        UiKit.Button(page, "MoreGamesButton", "More games", BottomRight, new Vector2(-40, -40), new Vector2(250, 90), menu.MoreGames, ButtonStyle.Quiet, t.FontSmall);
+        UiKit.Button(page, "PrivacyButton", "Privacy", BottomLeft, new Vector2(40, -160), new Vector2(230, 80), menu.OnPrivacyClick, ButtonStyle.Quiet, t.FontSmall);
+    }
+
+    private static void BuildModePage(SceneObject canvas, MainMenuTarvolt menu)
+    {
+        var t = UiKit.Theme;
+        var page = UiKit.Panel(canvas, "ModeSelectionPanel", new Color(12, 18, 26, 120), active: false);
+        page.AddComponent(new UI_SlideIn { slideType = SlideType.FromRight, smooth = 0.25f });
+        menu.ModeSelectionPanel = page;
+        UiKit.Label(page, "ModeTitle", "CHOOSE YOUR ROUTE", Top, new Vector2(0, 60), new Vector2(1200, 110), t.FontTitle * 0.75f, t.Accent);
+        BackButton(page, "ModeBackButton", () => menu.OnBackClick(0));
+
+        (string Name, string Title, string Blurb, ModePicture Picture)[] modes =
+        [
+            ("HillModeButton", "HILL ROADS", "Steep climbs and hairpins", ModePicture.Hill),
+            ("OffroadModeButton", "OFF-ROAD", "Mud, rocks and ruts", ModePicture.Offroad),
+            ("ParkingModeButton", "PARKING YARD", "Tight bays, no scratches", ModePicture.Parking),
+        ];
+        for (var m = 0; m < modes.Length; m++)
+        {
+            var mode = m;
+            var card = UiKit.Button(page, modes[m].Name, "", Centre, new Vector2((m - 1) * 540, 40), new Vector2(480, 600), () => menu.OnModeSelectionClick(mode), ButtonStyle.Quiet);
+            card.HoverScale = 1.03f;
+            var pic = UiKit.Box(card.Object, "Picture", Top, new Vector2(0, 24), new Vector2(430, 330), blocksPointer: false);
+            pic.AddComponent(new ModeArt { Picture = modes[m].Picture });
+            UiKit.Label(card.Object, "Title", modes[m].Title, Top, new Vector2(0, 380), new Vector2(440, 70), t.FontButton, t.Accent);
+            UiKit.Label(card.Object, "Blurb", modes[m].Blurb, Top, new Vector2(0, 455), new Vector2(440, 50), t.FontSmall, t.Text);
+        }
+    }
+
+    private static void BuildLevelPage(SceneObject canvas, MainMenuTarvolt menu)
+    {
+        var t = UiKit.Theme;
+        var page = UiKit.Panel(canvas, "LevelsPanel", active: false);
+        menu.LevelsPanel = page;
+        BackButton(page, "LevelsBackButton", () => menu.OnBackClick(1));
+
+        var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 210), new Color(20, 26, 34, 170), t.RadiusLarge);
+        UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-90, 16), new Vector2(260, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
+        menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(80, 10), new Vector2(220, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
+        menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -22), new Vector2(1160, 60), t.FontBody, t.Text);
+
+        var left = UiKit.Button(page, "LevelLeftArrow", "", Left, new Vector2(40, 0), new Vector2(150, 190), menu.OnLevelSelectionLeftArrowButtonClicked);
+        UiKit.Box(left.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.ArrowLeft, Color = t.TextDark });
+        var right = UiKit.Button(page, "LevelRightArrow", "", Right, new Vector2(-40, 0), new Vector2(150, 190), menu.OnLevelSelectionRightArrowButtonClicked);
+        UiKit.Box(right.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.ArrowRight, Color = t.TextDark });
+
+        var play = UiKit.Button(page, "LevelPlayButton", "PLAY", BottomRight, new Vector2(-40, -40), new Vector2(400, 150), menu.OnLevelSelectionPlayClick, ButtonStyle.Go, 70);
+        play.Object.AddComponent(new ActionManager { actionType = ActionType.SCALE });
+        menu.PlayButtonOnLevelSelection = play.Object;
+
+        var lockPanel = UiKit.Card(page, "LockPanel", new Vector2(520, 330), active: false);
+        var le = lockPanel.GetComponent<UiElement>()!;
+        le.Anchor = le.Pivot = BottomRight;
+        le.Position = new Vector2(-40, -40);
+        menu.LockPanel = lockPanel;
+        UiKit.Box(lockPanel, "LockIcon", TopLeft, new Vector2(30, 30), new Vector2(100, 100), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Lock, Color = t.Accent });
+        UiKit.Label(lockPanel, "LockedCaption", "LOCKED", TopLeft, new Vector2(150, 30), new Vector2(340, 60), t.FontButton, t.Text, TextAlign.Left);
+        var price = UiKit.Box(lockPanel, "PriceRow", TopLeft, new Vector2(150, 92), new Vector2(340, 60), blocksPointer: false);
+        price.AddComponent(new CoinIcon());
+        menu.LevelPriceText = UiKit.Label(price, "LevelPriceText", "0", Left, new Vector2(70, 0), new Vector2(270, 60), t.FontButton, t.Accent, TextAlign.Left);
+        UiKit.Button(lockPanel, "BuyButton", "BUY", Bottom, new Vector2(0, -28), new Vector2(440, 130), menu.OnBuyLevelButtonClicked, ButtonStyle.Primary, 60);
+    }
+
+    private static void BuildDailyRewardPage(SceneObject canvas, MainMenuTarvolt menu)
+    {
+        var page = UiKit.Panel(canvas, "DailyRewardPanel", new Color(12, 18, 26, 150), active: false);
+        page.AddComponent(new UI_SlideIn { slideType = SlideType.FromBottom, smooth = 0.25f });
+        menu.DailyRewardPanel = page;
+        DailyRewardPage.Build(page, () => menu.OnBackClick(4));
+    }
+
+    private static void BuildCoinBox(SceneObject canvas, MainMenuTarvolt menu)
+    {
+        var t = UiKit.Theme;
+        var box = UiKit.Box(canvas, "CoinBox", TopRight, new Vector2(-40, 40), new Vector2(340, 96), t.Panel, t.RadiusLarge, blocksPointer: false);
+        var icon = UiKit.Box(box, "CoinIcon", Left, new Vector2(6, 0), new Vector2(96, 96), blocksPointer: false);
+        icon.AddComponent(new CoinIcon());
+        icon.AddComponent(new ActionManager { actionType = ActionType.ROTATE360 });
+        menu.TotalCash = UiKit.Label(box, "TotalCash", "0", Right, new Vector2(-26, 0), new Vector2(220, 90), t.FontButton, t.Text, TextAlign.Right);
+    }
+
+    private static void BuildSettings(SceneObject canvas, MainMenuTarvolt menu)
+    {
+        var t = UiKit.Theme;
+        var overlay = UiKit.Panel(canvas, "SettingsPanel", new Color(0, 0, 0, 140), active: false);
+        menu.SettingsPanel = overlay;
+        var card = UiKit.Card(overlay, "SettingsCard", new Vector2(900, 640));
+        UiKit.Label(card, "SettingsTitle", "SETTINGS", Top, new Vector2(0, 30), new Vector2(600, 90), t.FontTitle * 0.6f, t.Accent);
+        UiKit.Label(card, "ControlsCaption", "Driving controls", Top, new Vector2(0, 130), new Vector2(700, 50), t.FontBody, t.Text);
+        menu.ArrowControlGlow = Glow(card, "ArrowControlGlow", new Vector2(-170, 250));
+        menu.SteeringControlGlow = Glow(card, "SteeringControlGlow", new Vector2(170, 250));
+        ChoiceButton(card, "ArrowsButton", "Arrows", GlyphKind.Arrows, new Vector2(-170, 250), () => menu.ChangeControl(0));
+        ChoiceButton(card, "SteeringButton", "Wheel", GlyphKind.SteeringWheel, new Vector2(170, 250), () => menu.ChangeControl(1));
+        UiKit.Label(card, "SoundCaption", "Sound", Top, new Vector2(0, 360), new Vector2(700, 50), t.FontBody, t.Text);
+        menu.SoundOnGlow = Glow(card, "SoundOnGlow", new Vector2(-170, 470));
+        menu.SoundOffGlow = Glow(card, "SoundOffGlow", new Vector2(170, 470));
+        ChoiceButton(card, "SoundOnButton", "On", GlyphKind.SoundOn, new Vector2(-170, 470), () => menu.ChangeSound(1));
+        ChoiceButton(card, "SoundOffButton", "Off", GlyphKind.SoundOff, new Vector2(170, 470), () => menu.ChangeSound(0));
+        var close = UiKit.Button(card, "SettingsCloseButton", "", TopRight, new Vector2(-20, 20), new Vector2(90, 90), () => menu.OnBackClick(3), ButtonStyle.Danger);
+        UiKit.Box(close.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(50, 50), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Close });
+    }
+
+    private static void BuildNotifications(SceneObject canvas, MainMenuTarvolt menu)
+    {
+        menu.NoCoinsMsg = Toast(canvas, "NoCoinsMsg", "Not enough coins for this level yet", UiKit.Theme.Stop);
+        menu.NewLevelUnlockMsg = Toast(canvas, "NewLevelUnlockMsg", "New level unlocked!", UiKit.Theme.Go);
+        menu.NoAdAvailableMsg = Toast(canvas, "NoAdAvailableMsg", "No video available right now. Try again later.", UiKit.Theme.Stop);
+        menu.CoinsRewardedMsg = Toast(canvas, "CoinsRewardedMsg", "+200 coins! Thanks for watching.", UiKit.Theme.Go);
+    }
+
+    private static SceneObject Toast(SceneObject canvas, string name, string text, Color edge)
+    {
+        var t = UiKit.Theme;
+        var toast = UiKit.Box(canvas, name, Top, new Vector2(0, 260), new Vector2(1000, 120), t.Panel, t.RadiusLarge, active: false, blocksPointer: false);
+        var img = toast.GetComponent<UiImage>()!;
+        img.OutlineWidth = 5;
+        img.OutlineColor = edge;
+        UiKit.Label(toast, "Text", text, Centre, Vector2.Zero, new Vector2(960, 100), t.FontBody, t.Text);
+        return toast;
+    }
+
+    private static SceneObject Glow(SceneObject parent, string name, Vector2 position)
+    {
+        var t = UiKit.Theme;
+        var glow = UiKit.Box(parent, name, Top, position - new Vector2(0, 14), new Vector2(310, 122), t.Focus.WithAlpha(0.35f), t.RadiusLarge, blocksPointer: false);
+        var img = glow.GetComponent<UiImage>()!;
+        img.OutlineWidth = 6;
+        img.OutlineColor = t.Focus;
+        return glow;
+    }
+
+    private static void ChoiceButton(SceneObject parent, string name, string label, GlyphKind glyph, Vector2 position, Action onClick)
+    {
+        var b = UiKit.Button(parent, name, label, Top, position, new Vector2(270, 90), onClick, ButtonStyle.Quiet, UiKit.Theme.FontBody);
+        var labelText = b.Object.Find(name + "Label")!.GetComponent<UiElement>()!;
+        labelText.Margins = new Vector4(90, 0, 10, 8);
+        UiKit.Box(b.Object, "Glyph", Left, new Vector2(24, -4), new Vector2(60, 60), blocksPointer: false).AddComponent(new Glyph { Kind = glyph });
+    }
+
+    private static void IconButton(SceneObject parent, string name, string label, GlyphKind glyph, Vector2 anchor, Vector2 position, Action onClick)
+    {
+        var b = UiKit.Button(parent, name, label, anchor, position, new Vector2(300, 110), onClick, ButtonStyle.Primary, UiKit.Theme.FontBody);
+        var labelText = b.Object.Find(name + "Label")!.GetComponent<UiElement>()!;
+        labelText.Margins = new Vector4(96, 0, 12, 8);
+        UiKit.Box(b.Object, "Glyph", Left, new Vector2(22, -4), new Vector2(66, 66), blocksPointer: false).AddComponent(new Glyph { Kind = glyph, Color = UiKit.Theme.TextDark });
+    }
+
+    private static void BackButton(SceneObject page, string name, Action onClick)
+    {
+        var b = UiKit.Button(page, name, "", TopLeft, new Vector2(40, 40), new Vector2(120, 110), onClick, ButtonStyle.Quiet);
+        UiKit.Box(b.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(64, 64), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Back });
     }
 }

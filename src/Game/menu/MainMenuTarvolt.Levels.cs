@@ -1,0 +1,145 @@
+using System.Globalization;
+using Tarvolt.Engine.Core;
+using Tarvolt.Haul.Ads;
+using Tarvolt.Haul.Scenes;
+using Tarvolt.Haul.State;
+
+namespace Tarvolt.Haul.Menu;
+
+// Mode choice, the level carousel, buying and play.
+public sealed partial class MainMenuTarvolt
+{
+    /// <summary>0 hill, 1 off-road, 2 parking; another value still opens the carousel but sets no mode.</summary>
+    public void OnModeSelectionClick(int m)
+    {
+        Click();
+        AnimatedCamera?.SetActive(false);
+        TargetCamera?.Object.SetActive(true);
+        LevelsPanel?.SetActive(true);
+        ModeSelectionPanel?.SetActive(false);
+        GetMaxLevelUnlockedIndex();
+        ShowLevel();
+        Game?.SetMode(m);
+        PacePopUp();
+    }
+
+    private void PacePopUp()
+    {
+        if (Game is not { } game) return;
+        if (cppopUpAd is { IsAdLoaded: true } popUp && !IsPopUpAdShown && game.PopUpAdCount == 0)
+        {
+            IsPopUpAdShown = true;
+            game.PopUpAdCount = 3;
+            popUp.OpenPopUpAd();
+        }
+        if (game.PopUpAdCount > 0) game.PopUpAdCount--;
+    }
+
+    /// <summary>The carousel opens on the last level of the unbroken run of unlocked levels from the first.</summary>
+    private void GetMaxLevelUnlockedIndex()
+    {
+        if (Game is not { } game) return;
+        var max = -1;
+        for (var i = 0; i < CargoItems.Length && i < game.LevelsDataList.Count; i++)
+        {
+            if (game.LevelsDataList[i].IsLocked) break;
+            max = i;
+        }
+        // The first level is always open; a scene without displays still needs a valid row.
+        max = Math.Max(max, 0);
+        MaxLevelUnlockedIndex = max;
+        SelectedLevelIndex = max;
+        game.SelectedLevel = game.LevelsDataList.Count > max ? game.LevelsDataList[max] : null;
+    }
+
+    private void ShowLevel()
+    {
+        if (Game is not { SelectedLevel: { } row } game) return;
+        if (SelectedLevelIndex < CargoItems.Length)
+        {
+            var display = CargoItems[SelectedLevelIndex];
+            display.SetActive(true);
+            if (TargetCamera is not null && display.Find("Target") is { } target) TargetCamera.Target = target.Transform;
+        }
+        if (LevelDescriptionText is not null) LevelDescriptionText.Text = row.LevelDescription ?? "";
+        if (LevelNumberText is not null) LevelNumberText.Text = row.Id.ToString(CultureInfo.InvariantCulture);
+        if (row.IsLocked)
+        {
+            PlayButtonOnLevelSelection?.SetActive(false);
+            LockPanel?.SetActive(true);
+            if (LevelPriceText is not null) LevelPriceText.Text = row.LevelPrice.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            PlayButtonOnLevelSelection?.SetActive(true);
+            LockPanel?.SetActive(false);
+            game.UpdateSelectedLevelIndex(SelectedLevelIndex);
+        }
+    }
+
+    private void HideLevel()
+    {
+        if (SelectedLevelIndex >= 0 && SelectedLevelIndex < CargoItems.Length) CargoItems[SelectedLevelIndex].SetActive(false);
+    }
+
+    private void UpdateLevelIndex(int value)
+    {
+        var count = Game?.LevelsDataList.Count ?? 0;
+        SelectedLevelIndex += value;
+        if (SelectedLevelIndex >= count) SelectedLevelIndex = 0;
+        else if (SelectedLevelIndex < 0) SelectedLevelIndex = Math.Max(count - 1, 0);
+    }
+
+    public void OnLevelSelectionLeftArrowButtonClicked() => Browse(-1);
+
+    public void OnLevelSelectionRightArrowButtonClicked() => Browse(1);
+
+    private void Browse(int step)
+    {
+        if (Game is not { } game) return;
+        HideLevel();
+        UpdateLevelIndex(step);
+        game.SelectedLevel = game.LevelsDataList[SelectedLevelIndex];
+        ShowLevel();
+        Click();
+    }
+
+    public void OnBuyLevelButtonClicked()
+    {
+        Click();
+        if (Game is not { SelectedLevel: { IsLocked: true } row } game) return;
+        if (game.Currency < row.LevelPrice)
+        {
+            StartSequence(ShowNotification(NoCoinsMsg), nameof(ShowNotification));
+            return;
+        }
+        // Flush now: the purchase must survive the process being killed right after it.
+        Runtime.Store.SetInt(row.LockKey, 0);
+        Runtime.Store.Flush();
+        row.IsLocked = false;
+        game.UpdateCurrencyStatus(-row.LevelPrice);
+        game.UpdateSelectedLevelIndex(SelectedLevelIndex);
+        ShowStoredCoins();
+        PlayButtonOnLevelSelection?.SetActive(true);
+        LockPanel?.SetActive(false);
+        StartSequence(ShowNotification(NewLevelUnlockMsg), nameof(ShowNotification));
+    }
+
+    public void OnLevelSelectionPlayClick()
+    {
+        StartSequence(Loading(), nameof(Loading));
+        Click();
+    }
+
+    private IEnumerator<Wait> Loading()
+    {
+        LoadingPanel?.SetActive(true);
+        LevelsPanel?.SetActive(false);
+        yield return Wait.RealSeconds(1);
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return Wait.RealSeconds(1);
+        Runtime.Scenes.Load(SceneNames.GamePlay);
+    }
+}
