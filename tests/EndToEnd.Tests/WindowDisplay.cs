@@ -10,6 +10,8 @@ namespace Tarvolt.EndToEnd.Tests;
 public sealed class WindowDisplay : IDisposable
 {
     private readonly Process? _xvfb;
+    private bool _exported;
+    private string? _previous;
 
     public WindowDisplay()
     {
@@ -68,16 +70,31 @@ public sealed class WindowDisplay : IDisposable
     public string UseInThisProcess()
     {
         var name = Require();
-        if (Environment.GetEnvironmentVariable("DISPLAY") != name)
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (current != name)
         {
+            _previous = current;
+            _exported = true;
             Environment.SetEnvironmentVariable("DISPLAY", name);
             Assert.Equal(0, SetEnv("DISPLAY", name, 1));
         }
         return name;
     }
 
+    // Later test classes must not inherit a display that is about to go away.
+    private void RestoreEnvironment()
+    {
+        if (!_exported) return;
+        Environment.SetEnvironmentVariable("DISPLAY", _previous);
+        if (_previous is null) UnsetEnv("DISPLAY");
+        else SetEnv("DISPLAY", _previous, 1);
+    }
+
     [DllImport("libc.so.6", EntryPoint = "setenv")]
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    [DllImport("libc.so.6", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     public static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
@@ -87,6 +104,7 @@ public sealed class WindowDisplay : IDisposable
 
     public void Dispose()
     {
+        RestoreEnvironment();
         if (_xvfb is null) return;
         try
         {

@@ -35,12 +35,19 @@ public sealed class NullAudioBackend : IAudioBackend
     public float MasterVolume { get; private set; } = 1f;
     public IReadOnlyList<NullVoice> Voices => _voices;
 
+    /// <summary>Every clip started, with the output volume at that moment (tests tell heard from silent).</summary>
+    public IReadOnlyList<(string Clip, float MasterVolume)> History => _history;
+
+    private readonly List<(string, float)> _history = [];
+
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 
     public IVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var v = new NullVoice(clip, volume, pitch, loop);
         _voices.Add(v);
+        if (_history.Count >= 4096) _history.RemoveRange(0, 1024);
+        _history.Add((clip.Name, MasterVolume));
         return v;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.UI;
 using Tarvolt.Haul.Audio;
@@ -14,6 +15,8 @@ public sealed class DailyRewardsInterface : Component
 {
     public const string ReadyText = "You can claim your reward!";
     public const string ComeBackText = "Come back in {0} for your next reward";
+
+    private static readonly CompositeFormat ComeBack = CompositeFormat.Parse(ComeBackText);
 
     /// <summary>The calendar's own surface, shown or hidden as a whole.</summary>
     public required SceneObject canvas;
@@ -182,7 +185,7 @@ public sealed class DailyRewardsInterface : Component
         }
         else
         {
-            textTimeDue.Text = string.Format(CultureInfo.InvariantCulture, ComeBackText, DailyRewards.GetFormattedTime(left));
+            textTimeDue.Text = string.Format(CultureInfo.InvariantCulture, ComeBack, DailyRewards.GetFormattedTime(left));
         }
     }
 

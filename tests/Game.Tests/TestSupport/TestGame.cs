@@ -18,6 +18,26 @@ public sealed class TestGame : IDisposable
     public DebugLog Log => Host.Log;
     public AdNetwork Ads => AdNetwork.Of(Runtime) ?? throw new InvalidOperationException("No ad network.");
     public GameManager State => GameManager.Instance ?? throw new InvalidOperationException("No game manager.");
+    public Tarvolt.Haul.Menu.MainMenuTarvolt Menu => Tarvolt.Haul.Menu.MainMenuTarvolt.Instance ?? throw new InvalidOperationException("The menu is not open.");
+
+    /// <summary>How many button clicks were played, and how many of them at an audible output volume.</summary>
+    public (int Played, int Heard) Clicks
+    {
+        get
+        {
+            var history = ((Tarvolt.Engine.Audio.NullAudioBackend)Runtime.Audio.Backend).History;
+            var clicks = history.Where(h => h.Clip == Tarvolt.Haul.Content.SoundBank.Shared.ButtonClick.Name).ToList();
+            return (clicks.Count, clicks.Count(c => c.MasterVolume > 0));
+        }
+    }
+
+    /// <summary>Presses a button and says how many clicks it played.</summary>
+    public int PressCountingClicks(string name)
+    {
+        var before = Clicks.Played;
+        Host.Press(name);
+        return Clicks.Played - before;
+    }
 
     /// <summary>Starts the game and runs its first frame, so the managers have set themselves up.</summary>
     public static TestGame Start(IKeyValueStore? store = null, AdNetworkSettings? ads = null)

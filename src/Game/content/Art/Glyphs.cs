@@ -99,13 +99,17 @@ public sealed class Glyph : UiGraphic
                 list.Triangle(new(c.X, c.Y + s * 0.95f), new(c.X - s * 0.4f, c.Y + s * 0.45f), new(c.X + s * 0.4f, c.Y + s * 0.45f), col);
                 break;
             case GlyphKind.Close:
-                var d1 = new Vector2(s * 0.12f, -s * 0.12f);
-                list.Triangle(new(c.X - s * 0.7f, c.Y - s * 0.7f) - d1, new(c.X + s * 0.7f, c.Y + s * 0.7f) - d1, new(c.X + s * 0.7f, c.Y + s * 0.7f) + d1, col);
-                list.Triangle(new(c.X - s * 0.7f, c.Y - s * 0.7f) - d1, new(c.X + s * 0.7f, c.Y + s * 0.7f) + d1, new(c.X - s * 0.7f, c.Y - s * 0.7f) + d1, col);
-                var d2 = new Vector2(s * 0.12f, s * 0.12f);
-                list.Triangle(new(c.X + s * 0.7f, c.Y - s * 0.7f) - d2, new(c.X - s * 0.7f, c.Y + s * 0.7f) - d2, new(c.X - s * 0.7f, c.Y + s * 0.7f) + d2, col);
-                list.Triangle(new(c.X + s * 0.7f, c.Y - s * 0.7f) - d2, new(c.X - s * 0.7f, c.Y + s * 0.7f) + d2, new(c.X + s * 0.7f, c.Y - s * 0.7f) + d2, col);
+                Line(list, new Vector2(c.X - s * 0.65f, c.Y - s * 0.65f), new Vector2(c.X + s * 0.65f, c.Y + s * 0.65f), s * 0.24f, col);
+                Line(list, new Vector2(c.X + s * 0.65f, c.Y - s * 0.65f), new Vector2(c.X - s * 0.65f, c.Y + s * 0.65f), s * 0.24f, col);
                 break;
         }
+    }
+
+    private static void Line(DrawList list, Vector2 a, Vector2 b, float width, Color color)
+    {
+        var d = Vector2.Normalize(b - a);
+        var n = new Vector2(-d.Y, d.X) * (width / 2);
+        list.Triangle(a + n, b + n, b - n, color);
+        list.Triangle(a + n, b - n, a - n, color);
     }
 }
