@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Raylib;
@@ -55,7 +54,7 @@ internal static class GameSession
             {
                 Log = log,
                 Store = store,
-                Audio = new NullAudioBackend(),
+                Audio = RaylibAudioBackend.TryCreate(log),
                 Input = host.Input,
                 Renderer = host.Renderer,
                 UrlOpener = new DesktopUrlOpener(log: log),

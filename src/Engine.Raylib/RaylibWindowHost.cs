@@ -67,7 +67,9 @@ public sealed class RaylibWindowHost : IDisposable
             CloseWindow();
             throw;
         }
-        log.Info($"Window {GetRenderWidth()}x{GetRenderHeight()} opened{(settings.Fullscreen ? " fullscreen" : "")}; UI font {renderer.Font.Name}");
+        log.Info(settings.Fullscreen
+            ? $"Window opened in borderless fullscreen; UI font {renderer.Font.Name}"
+            : $"Window {GetRenderWidth()}x{GetRenderHeight()} opened; UI font {renderer.Font.Name}");
         return new RaylibWindowHost(log, renderer);
     }
 

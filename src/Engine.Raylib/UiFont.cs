@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -61,6 +62,11 @@ public sealed unsafe class UiFont : IDisposable
             log.Warning($"Font {path} could not be read ({ex.Message}); the UI uses the built-in font");
             return BuiltIn();
         }
+        if (!LooksLikeFont(data))
+        {
+            log.Warning($"Font {path} is not a TrueType or OpenType file; the UI uses the built-in font");
+            return BuiltIn();
+        }
         var codepoints = LoadedCodepoints();
         var atlases = new List<Atlas>();
         foreach (var size in (atlasSizes ?? DefaultAtlasSizes).Order())
@@ -114,6 +120,32 @@ public sealed unsafe class UiFont : IDisposable
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         SetTextureWrap(font.Texture, TextureWrap.Clamp);
         return font;
+    }
+
+    /// <summary>
+    /// The font file's table directory is whole and names the tables the rasteriser reads. The rasteriser trusts
+    /// the file and walks off the end of anything else, which would take the game down with it.
+    /// </summary>
+    internal static bool LooksLikeFont(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (version is not (0x00010000u or 0x74727565u or 0x4F54544Fu)) return false; // 1.0, 'true', 'OTTO'
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables is 0 or > 200 || 12 + 16L * tables > data.Length) return false;
+        var found = new HashSet<uint>();
+        for (var i = 0; i < tables; i++)
+        {
+            var record = data.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > data.Length) return false;
+            found.Add(BinaryPrimitives.ReadUInt32BigEndian(record));
+        }
+        static uint Tag(string t) => (uint)(t[0] << 24 | t[1] << 16 | t[2] << 8 | t[3]);
+        var outlines = (found.Contains(Tag("glyf")) && found.Contains(Tag("loca"))) || found.Contains(Tag("CFF "));
+        return outlines && found.Contains(Tag("cmap")) && found.Contains(Tag("head")) && found.Contains(Tag("hhea"))
+            && found.Contains(Tag("hmtx")) && found.Contains(Tag("maxp"));
     }
 
     private static UiFont BuiltIn() => new([new Atlas(GetFontDefault(), spacing: 1, owned: false)], "built-in", builtIn: true);

@@ -114,7 +114,7 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
         Assert.Equal("", game.StdErr);
     }
 
-    private Dictionary<string, string?> OnDisplay(string x) => new()
+    internal static Dictionary<string, string?> OnDisplay(string x) => new()
     {
         ["DISPLAY"] = x,
         ["WAYLAND_DISPLAY"] = null,
@@ -122,7 +122,7 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
     };
 
     /// <summary>The PNG exists, has the window's size and shows a picture, not a cleared screen.</summary>
-    private static void AssertPicture(string path, int width, int height, WindowRun game)
+    internal static void AssertPicture(string path, int width, int height, WindowRun game)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}\n{game.Describe()}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);

@@ -111,6 +111,43 @@ public sealed class WindowRendererTests(WindowRendererRig rig) : IClassFixture<W
         Assert.Equal(2, InkBands(frame, new RectF(0, 260, 640, 100)));
     }
 
+    [Theory]
+    [InlineData("none")]      // no TrueType font on the system
+    [InlineData("missing")]   // a path that went away
+    [InlineData("garbage")]   // a file that is no font
+    public void WithoutAUsableFontTheBuiltInOneDrawsAndMeasures(string kind)
+    {
+        var path = kind switch
+        {
+            "none" => null,
+            "missing" => Path.Combine(Path.GetTempPath(), $"no-such-font-{Guid.NewGuid():N}.ttf"),
+            _ => Path.Combine(Path.GetTempPath(), $"garbage-{Guid.NewGuid():N}.ttf"),
+        };
+        if (kind == "garbage") File.WriteAllBytes(path!, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))]);
+        try
+        {
+            var log = new DebugLog();
+            using var font = UiFont.Load(path, log);
+            using var renderer = new RaylibRenderer(log, font);
+            var box = new RectF(0, 100, 640, 80);
+            var list = new DrawList();
+            list.Text(box, "HAUL 42", 40, Color.White);
+
+            var frame = renderer.CaptureFrame(rig.Runtime, list);
+
+            Assert.True(font.IsBuiltIn);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("built-in font", StringComparison.Ordinal));
+            Assert.NotNull(frame);
+            var ink = Ink(frame, box);
+            var measured = renderer.MeasureText("HAUL 42", 40);
+            Assert.InRange(ink.X1 - ink.X0 + 1, measured.X * 0.8f, measured.X + 1);
+        }
+        finally
+        {
+            if (kind == "garbage") File.Delete(path!);
+        }
+    }
+
     [Fact]
     public void ImagesTakeTintAndSourceAndFollowTheirTexture()
     {

@@ -90,6 +90,7 @@ public sealed class DailyRewardsInterface : Component
             cell.Initialize();
             dailyRewardsUI.Add(cell);
         }
+        RefreshLayout();
         buttonClaim.Clicked += OnClaimClick;
         buttonCloseReward.Clicked += OnCloseClick;
         _started = true;

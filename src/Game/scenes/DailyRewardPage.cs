@@ -46,17 +46,18 @@ public static class DailyRewardPage
         var top = new Vector2(0.5f, 0f);
         var bottom = new Vector2(0.5f, 1f);
 
-        var card = UiKit.Card(dailyRewardPanel, "DailyRewardCard", new Vector2(1720, 840), new Vector2(0, 70));
-        UiKit.Label(card, "DailyRewardTitle", "DAILY REWARDS", top, new Vector2(0, 22), new Vector2(1200, 104), 84, t.Accent);
+        var card = UiKit.Card(dailyRewardPanel, "DailyRewardCard", new Vector2(1720, 780), new Vector2(0, 0));
+        UiKit.Label(card, "DailyRewardTitle", "DAILY REWARDS", top, new Vector2(0, 18), new Vector2(1200, 100), 80, t.Accent);
         UiKit.Label(card, "DailyRewardHint", "One prize a day, bigger every day. Miss two days and the week starts over.",
-            top, new Vector2(0, 128), new Vector2(1600, 44), t.FontSmall, t.Muted);
+            top, new Vector2(0, 118), new Vector2(1600, 40), t.FontSmall, t.Muted);
 
-        // The calendar's own surface: the row of days, the claim button and the countdown.
+        // The calendar's own surface: the row of days, the claim button and the countdown. The bottom of the
+        // screen stays clear for the menu's banner.
         var calendar = UiKit.Panel(card, "DailyRewardCalendar");
-        var frame = UiKit.Box(calendar, "DailyRewardDays", top, new Vector2(0, 200), new Vector2(1660, CellSize.Y), blocksPointer: false);
+        var frame = UiKit.Box(calendar, "DailyRewardDays", top, new Vector2(0, 184), new Vector2(1660, CellSize.Y), blocksPointer: false);
         var group = UiKit.Panel(frame, "DailyRewardGroup");
-        var claim = UiKit.Button(calendar, ClaimButton, "CLAIM", bottom, new Vector2(0, -124), new Vector2(440, 120), style: ButtonStyle.Go);
-        var timeDue = UiKit.Label(calendar, TimeDue, "", bottom, new Vector2(0, -34), new Vector2(1600, 70), 44, t.Text);
+        var claim = UiKit.Button(calendar, ClaimButton, "CLAIM", bottom, new Vector2(0, -100), new Vector2(420, 112), style: ButtonStyle.Go);
+        var timeDue = UiKit.Label(calendar, TimeDue, "", bottom, new Vector2(0, -22), new Vector2(1600, 64), 42, t.Text);
 
         UiKit.Button(dailyRewardPanel, BackButton, "BACK", new Vector2(0f, 0f), new Vector2(40, 30), new Vector2(240, 100), onBack, ButtonStyle.Quiet);
 
@@ -107,7 +108,7 @@ public static class DailyRewardPage
         UiKit.Label(tag, name + "TodayLabel", "TODAY", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 46), t.FontSmall, t.TextDark).Shadow = false;
 
         var day = UiKit.Label(cell, name + "Title", "", new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(200, 50), t.FontBody, t.Text);
-        var picture = UiKit.Box(cell, name + "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(180, 150), blocksPointer: false);
+        var picture = UiKit.Box(cell, name + "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(196, 170), blocksPointer: false);
         var amount = UiKit.Label(cell, name + "Amount", "", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(206, 54), 34, t.Accent);
 
         return cell.AddComponent(new DailyRewardUI

@@ -1,5 +1,6 @@
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Storage;
+using Tarvolt.Engine.UI;
 using Tarvolt.Haul.Scenes;
 
 namespace Tarvolt.Haul.Tests.Menu;
@@ -63,6 +64,7 @@ public class DailyRewardTests
         Assert.Equal("CCC----", rig.Days);
         Assert.False(rig.ClaimShown);
         Assert.Equal($"Come back in {left} for your next reward", rig.TimeDue);
+        AssertDaysSideBySideOnScreen(rig);
 
         var flushes = rig.Store.FlushCount;
         rig.Model.ClaimPrize();
@@ -127,7 +129,6 @@ public class DailyRewardTests
         rig.Suspend();
         rig.Clock.Advance(TimeSpan.FromHours(30));
         rig.Resume();
-        rig.Host.Frame();
 
         Assert.True(rig.ClaimShown);
         Assert.Equal("CA-----", rig.Days);
@@ -190,6 +191,33 @@ public class DailyRewardTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void InTheMenuAClaimReachesTheCoinTextAndBackLeadsToTheFirstPage()
+    {
+        using var game = TestSupport.TestGame.StartAtMenu();
+        game.Host.Press("DailyRewardButton");
+        game.Host.RunSeconds(1);
+
+        game.Host.Press(Claim);
+        game.Host.Press(Close);
+        Assert.Equal("100", game.Host.TextOf("TotalCash"));
+
+        game.Host.Press(DailyRewardPage.BackButton);
+        game.Host.RunSeconds(1);
+        Assert.False(game.Host.IsShown("DailyRewardPanel"));
+        Assert.True(game.Host.IsShown("MainMenuPanel"));
+    }
+
+    // The row is laid out also when no day is due; at 1280 x 720 every card fits and none covers another.
+    private static void AssertDaysSideBySideOnScreen(DailyRewardRig rig)
+    {
+        rig.Host.Runtime.Screen = new ScreenSize(1280, 720);
+        var rects = rig.Page.dailyRewardsUI.Select(c => c.GetComponent<UiElement>()!.ScreenRect).ToList();
+        Assert.Equal(7, rects.Count);
+        Assert.All(rects, r => Assert.True(r.X >= 0 && r.Right <= 1280 && r.Y >= 0 && r.Bottom <= 720, $"{r} is off screen"));
+        for (var i = 1; i < rects.Count; i++) Assert.True(rects[i - 1].Right <= rects[i].X, $"day {i} covers day {i + 1}");
     }
 
     private static MemoryStore TestStore(params (string Key, object Value)[] values) => TestSupport.TestGame.StoreWith(values);

@@ -13,12 +13,12 @@ public sealed class PrizeArt : UiGraphic
     // Coins per stack for each pile size; the tallest stacks sit in the middle.
     private static readonly int[][] Stacks =
     [
-        [2],
-        [3, 2],
-        [2, 4, 3],
+        [3],
+        [4, 3],
         [3, 5, 4],
-        [3, 5, 6, 4],
-        [4, 6, 8, 7, 5],
+        [4, 6, 7, 5],
+        [5, 7, 9, 6],
+        [6, 8, 10, 9, 7],
     ];
 
     private static readonly Color Wood = Color.FromHex(0x8B5A2B);
@@ -53,7 +53,7 @@ public sealed class PrizeArt : UiGraphic
         var stacks = Stacks[Math.Clamp(Pile, 1, Stacks.Length) - 1];
         var n = stacks.Length;
         var cw = Math.Min(0.40f * s, 0.86f * s / (1 + 0.92f * (n - 1)));
-        var ct = cw * 0.17f;
+        var ct = cw * 0.24f;
         var fh = cw * 0.45f;
         var baseline = box.Y + s * 0.80f;
         var left = box.X + (s - cw * (1 + 0.92f * (n - 1))) / 2;

@@ -1,0 +1,39 @@
+using System.Text.Json;
+
+namespace Tarvolt.EndToEnd.Tests;
+
+/// <summary>A new player on a fresh machine: the game starts, reaches the menu and counts its starts.</summary>
+public sealed class StartUpTests(WindowDisplay display) : IClassFixture<WindowDisplay>, IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tarvolt-start-").FullName;
+
+    private string DataDir => Path.Combine(_dir, "data");
+
+    private int RunOnce(int run)
+    {
+        var shot = Path.Combine(_dir, $"menu-{run}.png");
+        using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "7", "--screenshot", shot],
+            WindowHostTests.OnDisplay(display.Require()));
+        var code = game.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
+        Assert.Contains("Scene loaded: MainMenu", game.StdOut);
+        WindowHostTests.AssertPicture(shot, 1280, 720, game);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
+        return prefs.RootElement.GetProperty("GameStartCount").GetInt32();
+    }
+
+    [Fact]
+    public void AFreshStartReachesTheMenuAndEveryStartIsCounted()
+    {
+        Assert.Equal(1, RunOnce(1));
+        Assert.Equal(2, RunOnce(2));
+        var log = File.ReadAllText(Path.Combine(DataDir, "tarvolt-haul.log"));
+        Assert.True(log.IndexOf("Scene loaded: Loading", StringComparison.Ordinal) < log.IndexOf("Scene loaded: MainMenu", StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+}
