@@ -13,7 +13,7 @@ public sealed class StartUpTests(WindowDisplay display) : IClassFixture<WindowDi
     {
         var shot = Path.Combine(_dir, $"menu-{run}.png");
         using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "7", "--screenshot", shot],
-            WindowHostTests.OnDisplay(display.Require()));
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") });
         var code = game.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
         Assert.Contains("Scene loaded: MainMenu", game.StdOut);

@@ -114,7 +114,7 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
         Assert.Equal("", game.StdErr);
     }
 
-    internal static Dictionary<string, string?> OnDisplay(string x) => new()
+    private Dictionary<string, string?> OnDisplay(string x) => new()
     {
         ["DISPLAY"] = x,
         ["WAYLAND_DISPLAY"] = null,
