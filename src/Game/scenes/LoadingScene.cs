@@ -17,6 +17,7 @@ public static class LoadingScene
         gameManager.AddComponent<GameManager>();
         SoundManagerPrefab.Build(scene);
         AdsManagerPrefab.Build(scene);
+        CrossPromotionPrefab.Build(scene);
 
         var canvas = UiKit.Canvas(scene, "LoadingCanvas");
         var panel = BuildLoadingPanel(canvas, "LoadingPanel", expectedSeconds: 4);

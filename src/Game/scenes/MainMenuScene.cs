@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
+using Tarvolt.Haul.Ads;
 using Tarvolt.Haul.Content;
 using Tarvolt.Haul.Content.Art;
 using Tarvolt.Haul.Menu;
@@ -36,6 +37,9 @@ public static partial class MainMenuScene
         BuildSettings(top, menu);
         BuildNotifications(top, menu);
 
+        var promo = UiKit.Canvas(scene, "PromoCanvas", sortOrder: 20);
+        menu.cppopUpAd = CrossPromotionPrefab.BuildPopUp(promo).GetComponent<CPPopUpAd>();
+
         scene.CreateObject("MainMenuTarvolt").AddComponent(menu);
     }
 
@@ -54,6 +58,8 @@ public static partial class MainMenuScene
         IconButton(page, "DailyRewardButton", "Daily prize", GlyphKind.Gift, Centre, new Vector2(-330, 290), menu.OnDailyRewardClick);
         IconButton(page, "RewardedVideoButton", "Free coins", GlyphKind.Video, Centre, new Vector2(0, 290), menu.ShowRewardedAd);
         IconButton(page, "SettingsButton", "Settings", GlyphKind.Gear, Centre, new Vector2(330, 290), menu.OnSettingsClick);
+
+        CrossPromotionPrefab.BuildIcon(page, TopLeft, new Vector2(40, 40), 170);
 
         UiKit.Button(page, "ExitButton", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(230, 100), menu.OnExitClick, ButtonStyle.Danger);
         UiKit.Button(page, "RateButton", "Rate", BottomRight, new Vector2(-40, -160), new Vector2(250, 90), menu.RateUs, ButtonStyle.Quiet, t.FontBody);
