@@ -102,8 +102,8 @@ public static partial class MainMenuScene
         BackButton(page, "LevelsBackButton", () => menu.OnBackClick(1));
 
         var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 210), new Color(20, 26, 34, 170), t.RadiusLarge);
-        UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-90, 16), new Vector2(260, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
-        menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(80, 10), new Vector2(220, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
+        UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-135, 16), new Vector2(270, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
+        menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(130, 8), new Vector2(240, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
         menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -22), new Vector2(1160, 60), t.FontBody, t.Text);
 
         var left = UiKit.Button(page, "LevelLeftArrow", "", Left, new Vector2(40, 0), new Vector2(150, 190), menu.OnLevelSelectionLeftArrowButtonClicked);

@@ -37,9 +37,11 @@ public sealed class HillsBackdrop : UiGraphic
                 + 0.2f * MathF.Sin(phase * 3 + waves * 2.3f * MathF.PI * (x - rect.X) / rect.Width)));
             var y0 = Y(x0);
             var y1 = Y(x1);
-            x1 += 1; // overlap a pixel so anti-aliased seams do not show
-            list.Triangle(new Vector2(x0, y0), new Vector2(x0, baseY), new Vector2(x1, y1), color);
-            list.Triangle(new Vector2(x1, y1), new Vector2(x0, baseY), new Vector2(x1, baseY), color);
+            // The body is a plain rectangle (sharp edges, no seams); only the sloped top is a triangle.
+            var flat = MathF.Max(y0, y1);
+            list.Rect(new RectF(MathF.Floor(x0), flat, MathF.Ceiling(x1) - MathF.Floor(x0), baseY - flat), color);
+            if (y0 < flat) list.Triangle(new Vector2(x0, y0), new Vector2(x0, flat + 1), new Vector2(x1, flat + 1), color);
+            else if (y1 < flat) list.Triangle(new Vector2(x1, y1), new Vector2(x0, flat + 1), new Vector2(x1, flat + 1), color);
         }
     }
 }
