@@ -185,6 +185,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawCommand(in DrawCommand cmd)
     {
+        // Turned UI (a spinning coin, a wobbling sign) rotates about its rectangle's centre; a circle whose
+        // rectangle was squeezed by a turn about y or x is drawn as the matching ellipse.
+        var squeezed = cmd.Kind == DrawKind.Circle && MathF.Abs(cmd.Rect.Width - cmd.Rect.Height) > 0.5f;
+        if (cmd.Rotation == 0 && !squeezed)
+        {
+            DrawPlain(in cmd);
+            return;
+        }
+        var c = cmd.Rect.Center;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.X, c.Y, 0);
+        if (cmd.Rotation != 0) Rlgl.Rotatef(cmd.Rotation, 0, 0, 1);
+        if (squeezed)
+        {
+            var r = Math.Max(cmd.Rect.Width, cmd.Rect.Height) / 2;
+            Rlgl.Scalef(cmd.Rect.Width / 2 / r, cmd.Rect.Height / 2 / r, 1);
+            _shapes.FillCircle(Vector2.Zero, r, cmd.Color);
+        }
+        else
+        {
+            Rlgl.Translatef(-c.X, -c.Y, 0);
+            DrawPlain(in cmd);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawPlain(in DrawCommand cmd)
+    {
         switch (cmd.Kind)
         {
             case DrawKind.Rect:

@@ -19,6 +19,8 @@ public static class WorldMeshSplitter
         ArgumentNullException.ThrowIfNull(mesh);
         if (maxVertices is < 3 or > MaxVertices) throw new ArgumentOutOfRangeException(nameof(maxVertices), "A piece holds 3 to 65536 vertices.");
         if (mesh.VertexCount == 0 || mesh.Indices.Length == 0) return [];
+        foreach (var i in mesh.Indices)
+            if ((uint)i >= (uint)mesh.VertexCount) throw new ArgumentException($"Mesh {mesh.Name} has an index ({i}) past its {mesh.VertexCount} vertices.", nameof(mesh));
         if (mesh.VertexCount <= maxVertices) return [Whole(mesh)];
 
         var chunks = new List<Chunk>();

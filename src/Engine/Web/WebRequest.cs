@@ -15,7 +15,7 @@ public sealed class WebRequest : IDisposable
 {
     private static readonly HttpClient Client = CreateClient();
     private static readonly Lock DecodeLock = new();
-    private static int s_live;
+    private static int s_inFlight;
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly Lock _gate = new();
@@ -32,7 +32,7 @@ public sealed class WebRequest : IDisposable
         Url = url ?? "";
         _image = image;
         _settings = settings ?? WebSettings.Default;
-        Interlocked.Increment(ref s_live);
+        Interlocked.Increment(ref s_inFlight);
         _ = Task.Run(RunAsync);
     }
 
@@ -42,8 +42,8 @@ public sealed class WebRequest : IDisposable
     /// <summary>Starts a GET whose body is decoded into a texture.</summary>
     public static WebRequest GetTexture(string url, WebSettings? settings = null) => new(url, image: true, settings);
 
-    /// <summary>Requests not yet both finished on their worker and disposed by their owner.</summary>
-    public static int LiveCount => Volatile.Read(ref s_live);
+    /// <summary>Requests whose worker still runs, so a connection or a file may still be open.</summary>
+    public static int InFlightCount => Volatile.Read(ref s_inFlight);
 
     public string Url { get; }
 
@@ -106,6 +106,7 @@ public sealed class WebRequest : IDisposable
         }
         finally
         {
+            Interlocked.Decrement(ref s_inFlight);
             Release();
         }
     }
@@ -294,9 +295,7 @@ public sealed class WebRequest : IDisposable
 
     private void Release()
     {
-        if (Interlocked.Decrement(ref _holds) != 0) return;
-        _cancel.Dispose();
-        Interlocked.Decrement(ref s_live);
+        if (Interlocked.Decrement(ref _holds) == 0) _cancel.Dispose();
     }
 
     private static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;

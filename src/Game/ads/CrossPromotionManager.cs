@@ -49,6 +49,9 @@ public sealed class CrossPromotionManager : Component
         }
     }
 
+    /// <summary>Requests made and not yet released; none once both feeds have settled.</summary>
+    internal int OpenRequestCount => _requests.Count;
+
     protected override void OnCreate()
     {
         if (instance is { IsAlive: true } && instance != this)

@@ -26,13 +26,13 @@ public sealed class WebRequestTests : IDisposable
         return request;
     }
 
-    // The request is released: its worker has ended and its owner has let go.
+    // Nothing of the request is left running: its worker has ended, and with it its connection or file.
     private static void AssertReleased(WebRequest request)
     {
         request.Dispose();
         var clock = Stopwatch.StartNew();
-        while (WebRequest.LiveCount > 0 && clock.Elapsed.TotalSeconds < 3) Thread.Sleep(5);
-        Assert.Equal(0, WebRequest.LiveCount);
+        while (WebRequest.InFlightCount > 0 && clock.Elapsed.TotalSeconds < 3) Thread.Sleep(5);
+        Assert.Equal(0, WebRequest.InFlightCount);
     }
 
     [Fact]

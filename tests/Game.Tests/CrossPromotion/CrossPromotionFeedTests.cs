@@ -40,7 +40,7 @@ public sealed class CrossPromotionFeedTests : IDisposable
         Assert.Same(rig.Feed.GetIconAdImage(), rig.Icon.AdImage!.Texture);
         Assert.True(rig.PopUp.IsAdLoaded);
         Assert.False(rig.PopUpOpen);
-        Assert.True(rig.RunUntilReal(() => WebRequest.LiveCount == 0), "a request was left open");
+        Assert.True(rig.RunUntilReal(() => rig.Settled), "a request was left open");
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public sealed class CrossPromotionFeedTests : IDisposable
         }
         using var rig = PromoRig.Start(_server.Url(Path), _server.Url(Path), Quick);
 
-        bool Done() => rig.Log.Lines.Count(l => l.Contains(logged, StringComparison.Ordinal)) >= 2 && WebRequest.LiveCount == 0;
+        bool Done() => rig.Log.Lines.Count(l => l.Contains(logged, StringComparison.Ordinal)) >= 2 && rig.Settled;
         Assert.True(rig.RunUntilReal(Done), $"expected \"{logged}\" from both feeds; log:\n{string.Join("\n", rig.Log.Lines)}");
         rig.Host.RunFrames(3);
 
@@ -181,7 +181,7 @@ public sealed class CrossPromotionFeedTests : IDisposable
     public void WithoutAPlacedManagerTheViewsMakeABareOneThatNeverTurnsReady()
     {
         using var rig = PromoRig.Start(withManager: false);
-        Assert.True(rig.RunUntilReal(() => WebRequest.LiveCount == 0));
+        Assert.True(rig.RunUntilReal(() => rig.Settled));
         rig.Host.RunFrames(30);
 
         var bare = rig.Host.Get(nameof(CrossPromotionManager)).GetComponent<CrossPromotionManager>();

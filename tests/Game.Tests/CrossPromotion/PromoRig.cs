@@ -46,6 +46,9 @@ public sealed class PromoRig : IDisposable
     /// <summary>The icon is drawn and tappable.</summary>
     public bool IconShown => Host.IsShown(CrossPromotionPrefab.IconButtonName) && Icon.AdButton!.Enabled && Icon.AdImage!.Enabled;
 
+    /// <summary>Every request of the feed has been released by it and has stopped on its worker.</summary>
+    public bool Settled => Feed.OpenRequestCount == 0 && WebRequest.InFlightCount == 0;
+
     /// <summary>The pop-up is open: its background drawn and its holder shown.</summary>
     public bool PopUpOpen => PopUp.BgImage!.Enabled && Host.IsShown(CrossPromotionPrefab.PopUpHolderName);
 

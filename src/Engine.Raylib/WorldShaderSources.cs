@@ -1,0 +1,161 @@
+namespace Tarvolt.Engine.Raylib;
+
+/// <summary>
+/// The world's GLSL 330 programs. Attribute and matrix names are raylib's defaults, so DrawMesh and the 2D batch
+/// feed them.
+/// </summary>
+public sealed record WorldShaderSources(string LitVertex, string LitFragment, string DepthVertex, string DepthFragment, string SkyVertex, string SkyFragment)
+{
+    public static WorldShaderSources Default { get; } = new(LitVs, LitFs, DepthVs, DepthFs, SkyVs, SkyFs);
+
+    private const string LitVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
+        uniform vec2 tiling;
+        uniform float shadowNormalOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * tiling;
+            fragColor = vertexColor;
+            fragNormal = n;
+            // Look the shadow up a little off the surface, more where the sun grazes it: no self-shadow speckles.
+            float grazing = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
+            fragShadowPos = lightVP * vec4(world.xyz + n * shadowNormalOffset * (0.5 + grazing), 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragShadowPos;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform int unlit;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        uniform vec2 shadowBias;
+        uniform vec2 shadowFade;
+        out vec4 finalColor;
+
+        // One texel's depth test, bilinearly weighted over its four neighbours: a soft edge, not a staircase.
+        float litAt(vec2 uv, float depth)
+        {
+            vec2 size = vec2(1.0 / shadowTexel);
+            vec2 t = uv * size - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) / size;
+            float a = depth > texture(shadowMap, base).r ? 0.0 : 1.0;
+            float b = depth > texture(shadowMap, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = depth > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = depth > texture(shadowMap, base + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float sunVisible(float ndl, float dist)
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.1);
+            float depth = p.z - (shadowBias.x + shadowBias.y * min(slope, 8.0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += litAt(p.xy + vec2(x, y) * shadowTexel, depth);
+            return mix(lit / 9.0, 1.0, smoothstep(shadowFade.x, shadowFade.y, dist));
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < 0.01) discard;
+            if (unlit == 1) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            float dist = length(fragPosition - viewPos);
+            float ndl = dot(n, -lightDir);
+            float sun = max(ndl, 0.0);
+            if (shadowOn == 1 && sun > 0.0) sun *= sunVisible(ndl, dist);
+            // Sky light from above, a little less bounced up from the ground.
+            float sky = 0.8 + 0.2 * n.y;
+            vec3 color = base.rgb * (ambientColor * sky + lightColor * sun);
+            if (fogOn == 1)
+            {
+                float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private const string DepthVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFs = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private const string SkyVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // The colour follows each pixel's view ray: the horizon stays level whatever the camera's pitch and roll.
+    private const string SkyFs = """
+        #version 330
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec2 viewSize;
+        uniform int ortho;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / viewSize * 2.0 - 1.0;
+            vec3 dir = ortho == 1 ? camForward : normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            float h = dir.y;
+            vec3 c = h >= 0.0
+                ? mix(skyHorizon, skyTop, pow(smoothstep(0.0, 0.7, h), 0.7))
+                : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.3, -h));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}
