@@ -138,7 +138,7 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
         Assert.True(topShare < 0.95, $"one colour covers {topShare:P1} of the frame");
     }
 
-    private static string WaitForWindow(string xdotool, string x, WindowRun game)
+    internal static string WaitForWindow(string xdotool, string x, WindowRun game)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(30))
@@ -157,7 +157,7 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
         return "";
     }
 
-    private static void Xdo(string xdotool, string x, params string[] args)
+    internal static void Xdo(string xdotool, string x, params string[] args)
     {
         var (code, output) = Run(xdotool, x, args);
         Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");

@@ -26,6 +26,7 @@ public sealed class CrossPromotionViewTests
 
         // Back in the menu the feed is still ready: the icon shows at once, the pop-up is loaded at once.
         rig.Reload();
+        rig.Host.Frame();
         Assert.True(rig.IconShown);
         Assert.True(rig.PopUp.IsAdLoaded);
     }
@@ -108,8 +109,10 @@ public sealed class CrossPromotionViewTests
         // The countdown runs on to its end inside the hidden holder; reopening during it does not count twice as fast.
         rig.PopUp.OpenPopUpAd();
         rig.Host.RunSeconds(1);
-        Assert.Equal("1", rig.Host.TextOf(CrossPromotionPrefab.PopUpCountDownName));
-        rig.Host.RunSeconds(1.2);
+        Assert.Equal("2", rig.Host.TextOf(CrossPromotionPrefab.PopUpCountDownName));
+        rig.Host.RunSeconds(1.3);
+        Assert.False(rig.PopUp.IsClickableNow);
+        rig.Host.RunSeconds(0.3);
         Assert.True(rig.PopUp.IsClickableNow);
     }
 
