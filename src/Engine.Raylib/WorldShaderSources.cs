@@ -81,10 +81,19 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
 
         float sunVisible(float ndl, float dist)
         {
+            if (dist >= shadowFade.y) return 1.0;
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.1);
             float depth = p.z - (shadowBias.x + shadowBias.y * min(slope, 8.0));
+            // Four taps at the kernel's corners settle most pixels (wholly lit or wholly shaded); only edges pay
+            // for the full filter. Under software GL that is most of the frame's cost.
+            float o = 1.5 * shadowTexel;
+            float corners = (depth > texture(shadowMap, p.xy + vec2(-o, -o)).r ? 0.0 : 1.0)
+                + (depth > texture(shadowMap, p.xy + vec2(o, -o)).r ? 0.0 : 1.0)
+                + (depth > texture(shadowMap, p.xy + vec2(-o, o)).r ? 0.0 : 1.0)
+                + (depth > texture(shadowMap, p.xy + vec2(o, o)).r ? 0.0 : 1.0);
+            if (corners == 0.0 || corners == 4.0) return mix(corners * 0.25, 1.0, smoothstep(shadowFade.x, shadowFade.y, dist));
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)

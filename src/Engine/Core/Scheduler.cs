@@ -37,6 +37,7 @@ public sealed class Scheduler
         }
         Step(handle);
         if (handle.IsRunning) _sequences.Add(handle);
+        else End(handle);
         return handle;
     }
 
@@ -102,7 +103,19 @@ public sealed class Scheduler
             if (!s.Owner.IsAlive || !s.Owner.Object.ActiveInHierarchy) { s.IsRunning = false; continue; }
             if (IsReady(s, time) && s.IsRunning) Step(s);
         }
-        _sequences.RemoveAll(s => !s.IsRunning);
+        for (var i = _sequences.Count - 1; i >= 0; i--)
+        {
+            if (_sequences[i].IsRunning) continue;
+            End(_sequences[i]);
+            _sequences.RemoveAt(i);
+        }
+    }
+
+    // A finished or stopped routine is disposed, so its finally and using blocks run (open requests close).
+    private void End(SequenceHandle s)
+    {
+        try { s.Routine.Dispose(); }
+        catch (Exception ex) { _runtime.Log.Error($"Ending sequence {s.Name} on '{s.Owner.Name}' failed: {ex}"); }
     }
 
     private bool IsReady(SequenceHandle s, GameTime time)
@@ -159,7 +172,11 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        foreach (var s in _sequences) s.IsRunning = false;
+        foreach (var s in _sequences)
+        {
+            s.IsRunning = false;
+            End(s);
+        }
         _sequences.Clear();
         _calls.Clear();
     }

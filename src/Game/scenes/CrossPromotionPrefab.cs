@@ -91,7 +91,9 @@ public static class CrossPromotionPrefab
         badgeImage.OutlineColor = t.Accent;
         var countDown = badge.AddComponent(new UiText { Text = "", FontSize = t.FontButton, Color = t.Accent });
 
-        UiKit.Label(holder, "CPPopUpAdTag", "AD", new Vector2(0f, 0f), new Vector2(-14, -52), new Vector2(90, 44), t.FontSmall, t.Muted);
+        // Marked as an ad, in a corner of the picture where the artwork keeps clear.
+        var tag = UiKit.Box(holder, "CPPopUpAdTag", new Vector2(0f, 0f), new Vector2(16, 16), new Vector2(76, 42), t.Accent, t.RadiusSmall, blocksPointer: false);
+        UiKit.Label(tag, "CPPopUpAdTagText", "AD", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 42), t.FontSmall, t.TextDark).Shadow = false;
 
         view.BgImage = background;
         view.AdHolder = holder;

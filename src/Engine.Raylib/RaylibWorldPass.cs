@@ -1,0 +1,310 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Camera = Tarvolt.Engine.Rendering.Camera;
+using Material = Tarvolt.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using Texture = Tarvolt.Engine.Rendering.Texture;
+
+namespace Tarvolt.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D world of the rendering model: the sky gradient, mesh renderers lit by the scene's sun with soft
+/// shadows, ambient light and fog, seen by the main camera; cameras with a target texture draw into it first.
+/// Plugs into <see cref="RaylibRenderer.World"/>; needs the window open and runs on its thread.
+/// </summary>
+public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly DebugLog _log;
+    private readonly WorldPassOptions _options;
+    private readonly WorldMeshUploader _meshes;
+    private readonly WorldTextures _textures;
+    private readonly Dictionary<Texture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _transparent = [];
+    private readonly Comparison<int> _farthestFirst;
+    private WorldShaders? _shaders;
+    private WorldShadowMap? _shadowMap;
+    private RlMaterial _lit;
+    private RlMaterial _depth;
+    private RlMaterial _plain;
+    private Texture2D _white;
+    private bool _loaded;
+    private bool _disposed;
+    private bool _shadowReady;
+    private ShadowFit _shadow;
+    private Vector3 _eye;
+
+    public RaylibWorldPass(DebugLog log, WorldPassOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _options = options ?? new WorldPassOptions();
+        _meshes = new WorldMeshUploader(log);
+        _textures = new WorldTextures(log);
+        _farthestFirst = (a, b) => Vector3.DistanceSquared(_items[b].Centre, _eye).CompareTo(Vector3.DistanceSquared(_items[a].Centre, _eye));
+    }
+
+    /// <summary>Renderers the main camera drew in the last frame.</summary>
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Renderers outside the main camera's view in the last frame.</summary>
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>Renderers drawn into the sun's shadow map in the last frame; 0 when no shadows were drawn.</summary>
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>Triangles the main camera drew in the last frame.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Meshes on the GPU now.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    public void RenderOffscreen(Runtime runtime, ScreenSize screen)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (_disposed) return;
+        Load();
+        Gather(runtime);
+        _shadowReady = false;
+        ShadowCasters = 0;
+        if (_main is { } main) DrawShadows(main, screen);
+        foreach (var cam in _targetCameras) DrawIntoTarget(cam);
+    }
+
+    public void Draw(Runtime runtime, ScreenSize screen)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (_disposed || !_loaded) return;
+        DrawnRenderers = CulledRenderers = 0;
+        Triangles = 0;
+        if (_main is { } main)
+        {
+            var (drawn, culled, triangles) = DrawView(main, screen.Width, screen.Height, fog: _settings.Fog);
+            DrawnRenderers = drawn;
+            CulledRenderers = culled;
+            Triangles = triangles;
+        }
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    private void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        _shaders = WorldShaders.Load(_options.Shaders, _log);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _plain = LoadMaterialDefault();
+        _lit = LoadMaterialDefault();
+        if (_shaders.Lit is { } lit) _lit.Shader = lit;
+        _depth = LoadMaterialDefault();
+        if (_shaders.Depth is { } depth) _depth.Shader = depth;
+        if (_options.Shadows && _shaders.Lit is not null && _shaders.Depth is not null)
+            _shadowMap = WorldShadowMap.Create(Math.Clamp(_options.ShadowMapSize, 256, 4096), _log);
+    }
+
+    private void DrawShadows(Camera main, ScreenSize screen)
+    {
+        if (_shadowMap is null || _sun is not { Shadows: ShadowType.Soft } sun || _shaders?.Depth is null) return;
+        var distance = MathF.Min(_settings.ShadowDistance, main.Far);
+        if (!(distance > 0)) return;
+        var aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 16f / 9f;
+        _shadow = WorldMath.FitShadow(main.Position, main.Forward, main.FieldOfView, aspect, distance, sun.Transform.Forward, _shadowMap.Size);
+        var volume = WorldFrustum.FromViewProjection(_shadow.ViewProjection);
+        _shadowMap.Begin();
+        Begin3D(_shadow.Projection, _shadow.View);
+        // Both faces: fences and signs are single sheets, and cost follows vertices here, not faces.
+        Rlgl.DisableBackfaceCulling();
+        var casters = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (!item.CastShadows || item.Transparent || !volume.Intersects(item.Centre, item.Radius)) continue;
+            var transform = Matrix4x4.Transpose(item.World);
+            foreach (var piece in _meshes.Get(item.Mesh)) DrawMesh(piece, _depth, transform);
+            casters++;
+        }
+        End3D();
+        WorldShadowMap.End();
+        ShadowCasters = casters;
+        _shadowReady = true;
+    }
+
+    private void DrawIntoTarget(Camera cam)
+    {
+        var texture = cam.TargetTexture!;
+        if (!_targets.TryGetValue(texture, out var rt))
+        {
+            rt = LoadRenderTexture(texture.Width, texture.Height);
+            _targets[texture] = rt;
+            if (rt.Id == 0) _log.Warning($"No render target for camera {cam.Name} ({texture.Width}x{texture.Height})");
+        }
+        if (rt.Id == 0) return;
+        BeginTextureMode(rt);
+        ClearBackground(_settings.Sky.Horizon.ToRaylib());
+        // Top-down maps read better without fog.
+        DrawView(cam, texture.Width, texture.Height, fog: _settings.Fog && cam.Projection == Projection.Perspective);
+        EndTextureMode();
+        CopyBack(rt, texture);
+    }
+
+    // The picture goes back into the managed texture so the UI can show it like any other.
+    private static void CopyBack(RenderTexture2D rt, Texture texture)
+    {
+        var image = LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height) return;
+            var row = texture.Width * 4;
+            var src = new ReadOnlySpan<byte>(image.Data, row * texture.Height);
+            // GL's rows run bottom up.
+            for (var y = 0; y < texture.Height; y++)
+                src.Slice((texture.Height - 1 - y) * row, row).CopyTo(texture.Pixels.AsSpan(y * row, row));
+            texture.MarkChanged();
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private (int Drawn, int Culled, long Triangles) DrawView(Camera cam, int width, int height, bool fog)
+    {
+        var shaders = _shaders!;
+        var view = WorldMath.View(cam.Position, cam.Transform.Rotation);
+        var projection = WorldMath.ProjectionOf(cam, width, height);
+        var frustum = WorldFrustum.FromViewProjection(view * projection);
+        _eye = cam.Position;
+
+        WorldSky.Draw(shaders, cam, _settings.Sky, width, height);
+
+        var material = _plain;
+        if (shaders.Lit is { } lit)
+        {
+            SetFrameUniforms(shaders, lit, fog);
+            material = _lit;
+        }
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowReady ? _shadowMap!.DepthTexture : default;
+
+        Begin3D(projection, view);
+        var drawn = 0;
+        var culled = 0;
+        long triangles = 0;
+        _transparent.Clear();
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (!frustum.Intersects(item.Centre, item.Radius))
+            {
+                culled++;
+                continue;
+            }
+            if (item.Transparent) _transparent.Add(i);
+            else triangles += DrawItem(in item, material);
+            drawn++;
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_farthestFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var i in _transparent) triangles += DrawItem(_items[i], material);
+            Rlgl.EnableDepthMask();
+        }
+        End3D();
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
+        return (drawn, culled, triangles);
+    }
+
+    private void SetFrameUniforms(WorldShaders s, Shader lit, bool fog)
+    {
+        var sunOn = _sun is not null;
+        var direction = sunOn ? Vector3.Normalize(_sun!.Transform.Forward) : -Vector3.UnitY;
+        var colour = sunOn ? WorldSky.Rgb(_sun!.Color) * MathF.Max(_sun.Intensity, 0) : Vector3.Zero;
+        WorldShaders.Set(lit, s.LightDir, direction);
+        WorldShaders.Set(lit, s.LightColor, colour);
+        WorldShaders.Set(lit, s.Ambient, WorldSky.Rgb(_settings.Ambient));
+        WorldShaders.Set(lit, s.ViewPos, _eye);
+        WorldShaders.Set(lit, s.FogOn, fog ? 1 : 0);
+        WorldShaders.Set(lit, s.FogColor, WorldSky.Rgb(_settings.FogColor));
+        WorldShaders.Set(lit, s.FogRange, new Vector2(_settings.FogStart, MathF.Max(_settings.FogEnd, _settings.FogStart + 0.01f)));
+        WorldShaders.Set(lit, s.ShadowOn, _shadowReady ? 1 : 0);
+        if (!_shadowReady) return;
+        var texel = _shadow.TexelSize;
+        WorldShaders.Set(lit, s.LightVP, _shadow.ViewProjection);
+        WorldShaders.Set(lit, s.ShadowTexel, 1f / _shadowMap!.Size);
+        // Depth is linear over the box: a bias of about a texel, more on surfaces the sun grazes.
+        WorldShaders.Set(lit, s.ShadowBias, new Vector2(texel * 1.0f / _shadow.DepthRange, texel * 1.0f / _shadow.DepthRange));
+        WorldShaders.Set(lit, s.ShadowNormalOffset, texel);
+        var reach = MathF.Min(_settings.ShadowDistance, _shadow.Radius * 2);
+        WorldShaders.Set(lit, s.ShadowFade, new Vector2(reach * 0.85f, reach));
+    }
+
+    private long DrawItem(in Item item, RlMaterial material)
+    {
+        var pieces = _meshes.Get(item.Mesh);
+        if (pieces.Count == 0) return 0;
+        var m = item.Material;
+        if (_shaders!.Lit is { } lit)
+        {
+            WorldShaders.Set(lit, _shaders.Tiling, m.Tiling);
+            WorldShaders.Set(lit, _shaders.Unlit, m.Unlit ? 1 : 0);
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } t && _textures.Get(t) is { Id: > 0 } gpu ? gpu : _white;
+        var transform = Matrix4x4.Transpose(item.World);
+        long triangles = 0;
+        foreach (var piece in pieces)
+        {
+            DrawMesh(piece, material, transform);
+            triangles += piece.TriangleCount;
+        }
+        return triangles;
+    }
+
+    // Like BeginMode3D, with our own matrices: the view mirrors GL's eye space, so front faces wind clockwise.
+    private static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_loaded) return;
+        foreach (var rt in _targets.Values)
+            if (rt.Id != 0) UnloadRenderTexture(rt);
+        _targets.Clear();
+        _shadowMap?.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shaders?.Dispose();
+        // UnloadMaterial would also free the shaders and textures the maps point at, which are not the material's.
+        MemFree(_plain.Maps);
+        MemFree(_lit.Maps);
+        MemFree(_depth.Maps);
+    }
+}
