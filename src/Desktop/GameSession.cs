@@ -32,6 +32,9 @@ internal static class GameSession
         var log = new DebugLog { EchoToConsole = true };
         OpenLogFile(log, logPath);
 
+        // The sounds are synthesised while the window opens.
+        Tarvolt.Haul.Content.SoundBank.WarmUp();
+
         RaylibWindowHost? host = null;
         PrefsStore? store = null;
         DesktopSleepInhibitor? sleep = null;

@@ -181,8 +181,6 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         var frustum = WorldFrustum.FromViewProjection(view * projection);
         _eye = cam.Position;
 
-        WorldSky.Draw(shaders, cam, _settings.Sky, width, height);
-
         var material = _plain;
         if (shaders.Lit is { } lit)
         {
@@ -208,6 +206,8 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             else triangles += DrawItem(in item, material);
             drawn++;
         }
+        // The sky fills what the opaque world left; see-through things go over it.
+        WorldSky.Draw(shaders, cam, _settings.Sky, width, height);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_farthestFirst);

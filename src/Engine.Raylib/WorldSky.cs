@@ -6,28 +6,34 @@ using Color = Tarvolt.Engine.Rendering.Color;
 
 namespace Tarvolt.Engine.Raylib;
 
-/// <summary>The sky gradient behind everything: one quad over the whole view, drawn before the world.</summary>
+/// <summary>
+/// The sky gradient behind everything: one quad over the whole view at the far plane, drawn after the opaque
+/// world so only the pixels the world left empty pay for it.
+/// </summary>
 internal static class WorldSky
 {
+    // Just inside the far plane (exactly on it gets clipped): the depth test lets it through only where nothing
+    // was drawn.
+    private const float FarDepth = 0.99999f;
+
     public static void Draw(WorldShaders shaders, Camera camera, SkyMaterial sky, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // Straight into clip space: the quad covers the viewport whatever its size.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        // Straight into clip space: the quad covers the viewport whatever its size. (Pushing the model-view
+        // matrix would not do: rlgl then transforms vertices on the CPU and keeps the view.)
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         if (shaders.Sky is { } shader) Shaded(shaders, shader, camera, sky, width, height);
         else Flat(camera, sky, height);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -65,12 +71,12 @@ internal static class WorldSky
         if (!(top > bottom)) return;
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
-        Rlgl.Vertex2f(-1, top);
+        Rlgl.Vertex3f(-1, top, FarDepth);
         Rlgl.Color4ub(bottomColor.R, bottomColor.G, bottomColor.B, 255);
-        Rlgl.Vertex2f(-1, bottom);
-        Rlgl.Vertex2f(1, bottom);
+        Rlgl.Vertex3f(-1, bottom, FarDepth);
+        Rlgl.Vertex3f(1, bottom, FarDepth);
         Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
-        Rlgl.Vertex2f(1, top);
+        Rlgl.Vertex3f(1, top, FarDepth);
         Rlgl.End();
     }
 

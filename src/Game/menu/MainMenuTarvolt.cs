@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
 using Tarvolt.Engine.Vehicles;
@@ -80,6 +81,18 @@ public sealed partial class MainMenuTarvolt : Component
             ShowStoredCoins();
             game.IsCurrencyUpdated = false;
         }
+        var input = Runtime.Input;
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.East)) GoBack();
+    }
+
+    // Esc, Backspace or the pad's B steps back one page, as the back buttons do.
+    private void GoBack()
+    {
+        if (cppopUpAd is { AdHolder.ActiveSelf: true } popUp) popUp.OnAdClose();
+        else if (SettingsPanel is { ActiveSelf: true }) OnBackClick(3);
+        else if (LevelsPanel is { ActiveSelf: true }) OnBackClick(1);
+        else if (ModeSelectionPanel is { ActiveSelf: true }) OnBackClick(0);
+        else if (DailyRewardPanel is { ActiveSelf: true }) OnBackClick(4);
     }
 
     public void SetData()

@@ -21,6 +21,7 @@ public class LevelCarouselTests
         var game = TestGame.StartAtMenu(store, ads);
         game.Host.Press("PlayButton");
         game.Host.Press(mode);
+        game.DismissPopUp();
         return game;
     }
 

@@ -46,8 +46,31 @@ public class MenuPagesTests
     public void EveryPageButtonMovesThePagesAndClicksOnce(string[] presses, string[] shown)
     {
         using var game = TestGame.StartAtMenu();
-        foreach (var button in presses) Assert.Equal(1, game.PressCountingClicks(button));
+        foreach (var button in presses)
+        {
+            Assert.Equal(1, game.PressCountingClicks(button));
+            game.DismissPopUp();
+        }
         AssertPages(game, shown);
+    }
+
+    [Fact]
+    public void EscapeStepsBackOnePageAtATime()
+    {
+        using var game = TestGame.StartAtMenu();
+        game.Host.Press("PlayButton");
+        game.Host.Press("ParkingModeButton");
+        game.DismissPopUp();
+        game.Menu.OnSettingsClick();
+
+        game.Host.Tap(Tarvolt.Engine.Input.Key.Escape);
+        AssertPages(game, "LevelsPanel");
+        game.Host.Tap(Tarvolt.Engine.Input.Key.Escape);
+        AssertPages(game, "ModeSelectionPanel");
+        game.Host.Tap(Tarvolt.Engine.Input.Key.Escape);
+        AssertPages(game, "MainMenuPanel");
+        game.Host.Tap(Tarvolt.Engine.Input.Key.Escape);
+        AssertPages(game, "MainMenuPanel");
     }
 
     [Fact]
@@ -56,6 +79,7 @@ public class MenuPagesTests
         using var game = TestGame.StartAtMenu();
         game.Host.Press("PlayButton");
         game.Host.Press("HillModeButton");
+        game.DismissPopUp();
         game.Menu.OnSettingsClick();
         game.Host.Frame();
         AssertPages(game, "LevelsPanel", "SettingsPanel");

@@ -31,6 +31,14 @@ public sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>Closes the cross-promotion pop-up if a mode choice opened it, as the player would.</summary>
+    public void DismissPopUp()
+    {
+        if (Menu.cppopUpAd is not { AdHolder.ActiveSelf: true } popUp) return;
+        Assert.True(Host.RunUntil(() => popUp.IsClickableNow, 5));
+        Host.Press(Tarvolt.Haul.Scenes.CrossPromotionPrefab.PopUpCloseName);
+    }
+
     /// <summary>Presses a button and says how many clicks it played.</summary>
     public int PressCountingClicks(string name)
     {
