@@ -24,7 +24,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     private readonly WorldPassOptions _options;
     private readonly WorldMeshUploader _meshes;
     private readonly WorldTextures _textures;
-    private readonly Dictionary<Texture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly WorldRenderTargets _targets;
     private readonly List<int> _transparent = [];
     private readonly Comparison<int> _farthestFirst;
     private WorldShaders? _shaders;
@@ -46,6 +46,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         _options = options ?? new WorldPassOptions();
         _meshes = new WorldMeshUploader(log);
         _textures = new WorldTextures(log);
+        _targets = new WorldRenderTargets(log);
         _farthestFirst = (a, b) => Vector3.DistanceSquared(_items[b].Centre, _eye).CompareTo(Vector3.DistanceSquared(_items[a].Centre, _eye));
     }
 
@@ -91,6 +92,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         }
         _meshes.EndFrame();
         _textures.EndFrame();
+        _targets.EndFrame();
     }
 
     private void Load()
@@ -98,14 +100,15 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         if (_loaded) return;
         _loaded = true;
         _shaders = WorldShaders.Load(_options.Shaders, _log);
+        // Shadows need both programs: the depth one writes the map, the lit one reads it.
+        if (_options.Shadows && _shaders.Depth is not null && _shaders.Lit is not null)
+            _shadowMap = WorldShadowMap.Create(Math.Clamp(_options.ShadowMapSize, 256, 4096), _log);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _plain = LoadMaterialDefault();
         _lit = LoadMaterialDefault();
         if (_shaders.Lit is { } lit) _lit.Shader = lit;
         _depth = LoadMaterialDefault();
         if (_shaders.Depth is { } depth) _depth.Shader = depth;
-        if (_options.Shadows && _shaders.Lit is not null && _shaders.Depth is not null)
-            _shadowMap = WorldShadowMap.Create(Math.Clamp(_options.ShadowMapSize, 256, 4096), _log);
     }
 
     private void DrawShadows(Camera main, ScreenSize screen)
@@ -138,19 +141,14 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     private void DrawIntoTarget(Camera cam)
     {
         var texture = cam.TargetTexture!;
-        if (!_targets.TryGetValue(texture, out var rt))
-        {
-            rt = LoadRenderTexture(texture.Width, texture.Height);
-            _targets[texture] = rt;
-            if (rt.Id == 0) _log.Warning($"No render target for camera {cam.Name} ({texture.Width}x{texture.Height})");
-        }
+        var rt = _targets.Get(texture);
         if (rt.Id == 0) return;
         BeginTextureMode(rt);
         ClearBackground(_settings.Sky.Horizon.ToRaylib());
         // Top-down maps read better without fog.
         DrawView(cam, texture.Width, texture.Height, fog: _settings.Fog && cam.Projection == Projection.Perspective);
         EndTextureMode();
-        CopyBack(rt, texture);
+        if (Environment.GetEnvironmentVariable("NOCOPY") is null) CopyBack(rt, texture);
     }
 
     // The picture goes back into the managed texture so the UI can show it like any other.
@@ -188,6 +186,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             material = _lit;
         }
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowReady ? _shadowMap!.DepthTexture : default;
+        if (Environment.GetEnvironmentVariable("DBG") is not null) Console.WriteLine($"view {cam.Name} shader {material.Shader.Id} lit {shaders.Lit?.Id} fog {fog} shadow {_shadowReady} def {Rlgl.GetShaderIdDefault()}");
 
         Begin3D(projection, view);
         var drawn = 0;
@@ -295,9 +294,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!_loaded) return;
-        foreach (var rt in _targets.Values)
-            if (rt.Id != 0) UnloadRenderTexture(rt);
-        _targets.Clear();
+        _targets.Dispose();
         _shadowMap?.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -6,6 +6,7 @@ namespace Tarvolt.Engine.Raylib;
 /// </summary>
 public sealed record WorldShaderSources(string LitVertex, string LitFragment, string DepthVertex, string DepthFragment, string SkyVertex, string SkyFragment)
 {
+
     public static WorldShaderSources Default { get; } = new(LitVs, LitFs, DepthVs, DepthFs, SkyVs, SkyFs);
 
     private const string LitVs = """
@@ -49,7 +50,6 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         in vec3 fragNormal;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -65,6 +65,8 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         uniform vec2 shadowFade;
         out vec4 finalColor;
 
+        uniform sampler2D shadowMap;
+        float tap(vec2 uv, float depth) { return depth > texture(shadowMap, uv).r ? 0.0 : 1.0; }
         // One texel's depth test, bilinearly weighted over its four neighbours: a soft edge, not a staircase.
         float litAt(vec2 uv, float depth)
         {
@@ -72,10 +74,10 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
             vec2 t = uv * size - 0.5;
             vec2 f = fract(t);
             vec2 base = (floor(t) + 0.5) / size;
-            float a = depth > texture(shadowMap, base).r ? 0.0 : 1.0;
-            float b = depth > texture(shadowMap, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
-            float c = depth > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
-            float d = depth > texture(shadowMap, base + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            float a = tap(base, depth);
+            float b = tap(base + vec2(shadowTexel, 0.0), depth);
+            float c = tap(base + vec2(0.0, shadowTexel), depth);
+            float d = tap(base + vec2(shadowTexel), depth);
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
@@ -89,10 +91,8 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
             // Four taps at the kernel's corners settle most pixels (wholly lit or wholly shaded); only edges pay
             // for the full filter. Under software GL that is most of the frame's cost.
             float o = 1.5 * shadowTexel;
-            float corners = (depth > texture(shadowMap, p.xy + vec2(-o, -o)).r ? 0.0 : 1.0)
-                + (depth > texture(shadowMap, p.xy + vec2(o, -o)).r ? 0.0 : 1.0)
-                + (depth > texture(shadowMap, p.xy + vec2(-o, o)).r ? 0.0 : 1.0)
-                + (depth > texture(shadowMap, p.xy + vec2(o, o)).r ? 0.0 : 1.0);
+            float corners = tap(p.xy + vec2(-o, -o), depth) + tap(p.xy + vec2(o, -o), depth)
+                + tap(p.xy + vec2(-o, o), depth) + tap(p.xy + vec2(o, o), depth);
             if (corners == 0.0 || corners == 4.0) return mix(corners * 0.25, 1.0, smoothstep(shadowFade.x, shadowFade.y, dist));
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)

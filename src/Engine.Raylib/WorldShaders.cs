@@ -29,6 +29,7 @@ internal sealed unsafe class WorldShaders : IDisposable
     // Sky uniforms.
     public int CamRight, CamUp, CamForward, TanHalf, ViewSize, Ortho, SkyTop, SkyHorizon, SkyBottom;
 
+    /// <summary>Compiles the three programs; each that fails is logged and left null.</summary>
     public static WorldShaders Load(WorldShaderSources sources, DebugLog log)
     {
         var s = new WorldShaders
@@ -37,28 +38,7 @@ internal sealed unsafe class WorldShaders : IDisposable
             Depth = Compile("shadow depth", sources.DepthVertex, sources.DepthFragment, log, "there are no shadows"),
             Sky = Compile("sky", sources.SkyVertex, sources.SkyFragment, log, "the sky is drawn as plain gradients"),
         };
-        if (s.Lit is { } lit)
-        {
-            s.LightDir = GetShaderLocation(lit, "lightDir");
-            s.LightColor = GetShaderLocation(lit, "lightColor");
-            s.Ambient = GetShaderLocation(lit, "ambientColor");
-            s.ViewPos = GetShaderLocation(lit, "viewPos");
-            s.Unlit = GetShaderLocation(lit, "unlit");
-            s.FogOn = GetShaderLocation(lit, "fogOn");
-            s.FogColor = GetShaderLocation(lit, "fogColor");
-            s.FogRange = GetShaderLocation(lit, "fogRange");
-            s.Tiling = GetShaderLocation(lit, "tiling");
-            s.ShadowOn = GetShaderLocation(lit, "shadowOn");
-            s.LightVP = GetShaderLocation(lit, "lightVP");
-            s.ShadowTexel = GetShaderLocation(lit, "shadowTexel");
-            s.ShadowBias = GetShaderLocation(lit, "shadowBias");
-            s.ShadowFade = GetShaderLocation(lit, "shadowFade");
-            s.ShadowNormalOffset = GetShaderLocation(lit, "shadowNormalOffset");
-            s.ShadowMap = GetShaderLocation(lit, "shadowMap");
-            // DrawMesh binds each material map on its own slot and names it through these locations: the shadow
-            // map rides on the occlusion map.
-            lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = s.ShadowMap;
-        }
+        if (s.Lit is { } lit) s.FindLitUniforms(lit);
         if (s.Sky is { } sky)
         {
             s.CamRight = GetShaderLocation(sky, "camRight");
@@ -72,6 +52,29 @@ internal sealed unsafe class WorldShaders : IDisposable
             s.SkyBottom = GetShaderLocation(sky, "skyBottom");
         }
         return s;
+    }
+
+    private void FindLitUniforms(Shader lit)
+    {
+        LightDir = GetShaderLocation(lit, "lightDir");
+        LightColor = GetShaderLocation(lit, "lightColor");
+        Ambient = GetShaderLocation(lit, "ambientColor");
+        ViewPos = GetShaderLocation(lit, "viewPos");
+        Unlit = GetShaderLocation(lit, "unlit");
+        FogOn = GetShaderLocation(lit, "fogOn");
+        FogColor = GetShaderLocation(lit, "fogColor");
+        FogRange = GetShaderLocation(lit, "fogRange");
+        Tiling = GetShaderLocation(lit, "tiling");
+        ShadowOn = GetShaderLocation(lit, "shadowOn");
+        LightVP = GetShaderLocation(lit, "lightVP");
+        ShadowTexel = GetShaderLocation(lit, "shadowTexel");
+        ShadowBias = GetShaderLocation(lit, "shadowBias");
+        ShadowFade = GetShaderLocation(lit, "shadowFade");
+        ShadowNormalOffset = GetShaderLocation(lit, "shadowNormalOffset");
+        ShadowMap = GetShaderLocation(lit, "shadowMap");
+        // DrawMesh binds each material map on its own slot and names it through these locations: the shadow
+        // map rides on the occlusion map.
+        lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = ShadowMap;
     }
 
     private static Shader? Compile(string what, string vertex, string fragment, DebugLog log, string consequence)
