@@ -50,6 +50,7 @@ internal static class GameSession
                 Fullscreen = options.Fullscreen,
             }, log);
             StopOnSignals(host, log, signals);
+            host.Renderer.World = new RaylibWorldPass(log);
 
             store = new PrefsStore(dataDir, log);
             sleep = new DesktopSleepInhibitor();

@@ -37,10 +37,13 @@ public sealed partial class RaylibWorldPass
         _sun = null;
         _main = null;
         // The same order as Camera.Main: objects that survive scene loads, then the scene's.
-        foreach (var root in runtime.SurvivorRoots) Visit(root);
+        // Index loops: this runs every frame and must not allocate.
+        var survivors = runtime.SurvivorRoots;
+        for (var i = 0; i < survivors.Count; i++) Visit(survivors[i]);
         if (runtime.Scenes.Active is { } scene)
         {
-            foreach (var root in scene.Roots) Visit(root);
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
             _settings = RenderSettings.Of(scene);
         }
         else

@@ -85,7 +85,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         Triangles = 0;
         if (_main is { } main)
         {
-            var (drawn, culled, triangles) = DrawView(main, screen.Width, screen.Height, fog: _settings.Fog);
+            var (drawn, culled, triangles) = DrawView(main, screen.Width, screen.Height, fog: _settings.Fog, shadows: _shadowReady);
             DrawnRenderers = drawn;
             CulledRenderers = culled;
             Triangles = triangles;
@@ -103,6 +103,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         // Shadows need both programs: the depth one writes the map, the lit one reads it.
         if (_options.Shadows && _shaders.Depth is not null && _shaders.Lit is not null)
             _shadowMap = WorldShadowMap.Create(Math.Clamp(_options.ShadowMapSize, 256, 4096), _log);
+        _log.Info(_shadowMap is null ? "World pass ready, without shadows" : $"World pass ready, with a {_shadowMap.Size}x{_shadowMap.Size} shadow map");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _plain = LoadMaterialDefault();
         _lit = LoadMaterialDefault();
@@ -145,10 +146,10 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         if (rt.Id == 0) return;
         BeginTextureMode(rt);
         ClearBackground(_settings.Sky.Horizon.ToRaylib());
-        // Top-down maps read better without fog.
-        DrawView(cam, texture.Width, texture.Height, fog: _settings.Fog && cam.Projection == Projection.Perspective);
+        // Top-down maps read better without fog, and the sun's map covers the main camera's view, not this one.
+        DrawView(cam, texture.Width, texture.Height, fog: _settings.Fog && cam.Projection == Projection.Perspective, shadows: false);
         EndTextureMode();
-        if (Environment.GetEnvironmentVariable("NOCOPY") is null) CopyBack(rt, texture);
+        CopyBack(rt, texture);
     }
 
     // The picture goes back into the managed texture so the UI can show it like any other.
@@ -171,7 +172,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         }
     }
 
-    private (int Drawn, int Culled, long Triangles) DrawView(Camera cam, int width, int height, bool fog)
+    private (int Drawn, int Culled, long Triangles) DrawView(Camera cam, int width, int height, bool fog, bool shadows)
     {
         var shaders = _shaders!;
         var view = WorldMath.View(cam.Position, cam.Transform.Rotation);
@@ -182,11 +183,10 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         var material = _plain;
         if (shaders.Lit is { } lit)
         {
-            SetFrameUniforms(shaders, lit, fog);
+            SetFrameUniforms(shaders, lit, fog, shadows);
             material = _lit;
         }
-        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowReady ? _shadowMap!.DepthTexture : default;
-        if (Environment.GetEnvironmentVariable("DBG") is not null) Console.WriteLine($"view {cam.Name} shader {material.Shader.Id} lit {shaders.Lit?.Id} fog {fog} shadow {_shadowReady} def {Rlgl.GetShaderIdDefault()}");
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows ? _shadowMap!.DepthTexture : default;
 
         Begin3D(projection, view);
         var drawn = 0;
@@ -220,7 +220,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         return (drawn, culled, triangles);
     }
 
-    private void SetFrameUniforms(WorldShaders s, Shader lit, bool fog)
+    private void SetFrameUniforms(WorldShaders s, Shader lit, bool fog, bool shadows)
     {
         var sunOn = _sun is not null;
         var direction = sunOn ? Vector3.Normalize(_sun!.Transform.Forward) : -Vector3.UnitY;
@@ -232,13 +232,15 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         WorldShaders.Set(lit, s.FogOn, fog ? 1 : 0);
         WorldShaders.Set(lit, s.FogColor, WorldSky.Rgb(_settings.FogColor));
         WorldShaders.Set(lit, s.FogRange, new Vector2(_settings.FogStart, MathF.Max(_settings.FogEnd, _settings.FogStart + 0.01f)));
-        WorldShaders.Set(lit, s.ShadowOn, _shadowReady ? 1 : 0);
-        if (!_shadowReady) return;
+        WorldShaders.Set(lit, s.ShadowOn, shadows ? 1 : 0);
+        if (!shadows) return;
         var texel = _shadow.TexelSize;
         WorldShaders.Set(lit, s.LightVP, _shadow.ViewProjection);
         WorldShaders.Set(lit, s.ShadowTexel, 1f / _shadowMap!.Size);
-        // Depth is linear over the box: a bias of about a texel, more on surfaces the sun grazes.
-        WorldShaders.Set(lit, s.ShadowBias, new Vector2(texel * 1.0f / _shadow.DepthRange, texel * 1.0f / _shadow.DepthRange));
+        // Depth is linear over the box: a bias of a texel's width, and as much again per unit of slope where the
+        // sun grazes the surface; the lookup also moves a texel off the surface along its normal.
+        var texelDepth = texel / _shadow.DepthRange;
+        WorldShaders.Set(lit, s.ShadowBias, new Vector2(texelDepth, texelDepth));
         WorldShaders.Set(lit, s.ShadowNormalOffset, texel);
         var reach = MathF.Min(_settings.ShadowDistance, _shadow.Radius * 2);
         WorldShaders.Set(lit, s.ShadowFade, new Vector2(reach * 0.85f, reach));

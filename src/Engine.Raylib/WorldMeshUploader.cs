@@ -24,7 +24,7 @@ internal sealed unsafe class WorldMeshUploader : IDisposable
     public int Count => _uploads.Count;
 
     /// <summary>The raylib pieces of a mesh, uploading it on first use; empty when it has nothing to draw.</summary>
-    public IReadOnlyList<RlMesh> Get(Mesh mesh)
+    public List<RlMesh> Get(Mesh mesh)
     {
         if (mesh.BackendHandle is Upload done) return done.Pieces;
         var upload = new Upload();
