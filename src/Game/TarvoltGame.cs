@@ -12,7 +12,8 @@ public static class TarvoltGame
     public static void Register(Runtime runtime, AdNetworkSettings? ads = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        AdNetwork.Install(runtime, ads);
+        // The video's own screen names the coins the game pays for it.
+        AdNetwork.Install(runtime, ads ?? new AdNetworkSettings { RewardAmount = Ads.AdsManager.RewardedVideoCoins });
         runtime.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);

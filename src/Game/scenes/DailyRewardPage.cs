@@ -59,7 +59,10 @@ public static class DailyRewardPage
         var claim = UiKit.Button(calendar, ClaimButton, "CLAIM", bottom, new Vector2(0, -100), new Vector2(420, 112), style: ButtonStyle.Go);
         var timeDue = UiKit.Label(calendar, TimeDue, "", bottom, new Vector2(0, -22), new Vector2(1600, 64), 42, t.Text);
 
-        UiKit.Button(dailyRewardPanel, BackButton, "BACK", new Vector2(0f, 0f), new Vector2(40, 30), new Vector2(240, 100), onBack, ButtonStyle.Quiet);
+        // The same back arrow as on every other page.
+        var back = UiKit.Button(dailyRewardPanel, BackButton, "", new Vector2(0f, 0f), new Vector2(40, 30), new Vector2(120, 110), onBack, ButtonStyle.Quiet);
+        UiKit.Box(back.Object, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(64, 64), blocksPointer: false)
+            .AddComponent(new Tarvolt.Haul.Content.Art.Glyph { Kind = Tarvolt.Haul.Content.Art.GlyphKind.Back });
 
         var calendarObject = dailyRewardPanel.CreateChild("DailyRewards");
         var (popUp, popUpText, popUpPicture, close) = BuildPrizePopUp(dailyRewardPanel, t);
