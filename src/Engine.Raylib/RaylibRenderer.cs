@@ -26,7 +26,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         Font = font ?? UiFont.Load(FontFinder.FindSans(), log);
-        Textures = new TextureCache(log);
+        Textures = new TextureCache(log, TextureWrap.Clamp);
     }
 
     public UiFont Font { get; }

@@ -23,7 +23,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     private readonly DebugLog _log;
     private readonly WorldPassOptions _options;
     private readonly WorldMeshUploader _meshes;
-    private readonly WorldTextures _textures;
+    private readonly TextureCache _textures;
     private readonly WorldRenderTargets _targets;
     private readonly List<int> _transparent = [];
     private readonly Comparison<int> _farthestFirst;
@@ -45,7 +45,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         _log = log;
         _options = options ?? new WorldPassOptions();
         _meshes = new WorldMeshUploader(log);
-        _textures = new WorldTextures(log);
+        _textures = new TextureCache(log, TextureWrap.Repeat);
         _targets = new WorldRenderTargets(log);
         _farthestFirst = (a, b) => Vector3.DistanceSquared(_items[b].Centre, _eye).CompareTo(Vector3.DistanceSquared(_items[a].Centre, _eye));
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarvolt.Engine.Core;
 using static Raylib_cs.Raylib;
@@ -6,18 +7,27 @@ using Texture = Tarvolt.Engine.Rendering.Texture;
 namespace Tarvolt.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of the engine's textures: uploaded on first use, uploaded again when the texture's Version changes,
-/// and freed (on the render thread) once the managed texture has been collected.
+/// GPU copies of the engine's textures with one wrap mode: uploaded on first use, uploaded again when the
+/// texture's Version changes, and freed (on the render thread) once the managed texture has been collected.
+/// The UI keeps a clamped cache and the world a repeating one (roads and grass tile); each keeps its own
+/// table, so the same texture can live in both.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 300;
 
     private readonly DebugLog _log;
+    private readonly TextureWrap _wrap;
+    private readonly ConditionalWeakTable<Texture, Upload> _byTexture = [];
     private readonly List<(WeakReference<Texture> Owner, Upload Gpu)> _uploads = [];
     private int _framesSinceSweep;
 
-    public TextureCache(DebugLog log) => _log = log;
+    public TextureCache(DebugLog log, TextureWrap wrap)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _wrap = wrap;
+    }
 
     /// <summary>How many textures are on the GPU now.</summary>
     public int Count => _uploads.Count;
@@ -26,22 +36,22 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (texture.BackendHandle is Upload current && texture.BackendVersion == texture.Version) return current.Texture;
         // A changed texture is uploaded whole again: textures change rarely (a downloaded picture arrives), and
         // the mipmaps are rebuilt with it.
-        if (texture.BackendHandle is Upload old)
+        if (_byTexture.TryGetValue(texture, out var upload))
         {
-            if (old.Texture.Id != 0) UnloadTexture(old.Texture);
-            old.Texture = Create(texture);
+            if (upload.Version == texture.Version) return upload.Texture;
+            if (upload.Texture.Id != 0) UnloadTexture(upload.Texture);
         }
         else
         {
-            var upload = new Upload(Create(texture));
-            texture.BackendHandle = upload;
+            upload = new Upload();
+            _byTexture.Add(texture, upload);
             _uploads.Add((new WeakReference<Texture>(texture), upload));
         }
-        texture.BackendVersion = texture.Version;
-        return ((Upload)texture.BackendHandle!).Texture;
+        upload.Texture = Create(texture);
+        upload.Version = texture.Version;
+        return upload.Texture;
     }
 
     private Texture2D Create(Texture texture)
@@ -73,11 +83,12 @@ public sealed unsafe class TextureCache : IDisposable
         }
         if (gpu.Id == 0)
         {
-            _log.Warning($"Texture {texture.Name} ({texture.Width}x{texture.Height}) could not be uploaded");
+            var kind = _wrap == TextureWrap.Repeat ? "World texture" : "Texture";
+            _log.Warning($"{kind} {texture.Name} ({texture.Width}x{texture.Height}) could not be uploaded");
             return gpu;
         }
         SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
-        SetTextureWrap(gpu, TextureWrap.Clamp);
+        SetTextureWrap(gpu, _wrap);
         return gpu;
     }
 
@@ -96,20 +107,15 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (owner, gpu) in _uploads)
-        {
+        foreach (var (_, gpu) in _uploads)
             if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
-            if (owner.TryGetTarget(out var t))
-            {
-                t.BackendHandle = null;
-                t.BackendVersion = -1;
-            }
-        }
         _uploads.Clear();
+        _byTexture.Clear();
     }
 
-    private sealed class Upload(Texture2D texture)
+    private sealed class Upload
     {
-        public Texture2D Texture { get; set; } = texture;
+        public Texture2D Texture;
+        public int Version = -1;
     }
 }

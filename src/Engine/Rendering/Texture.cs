@@ -24,10 +24,6 @@ public sealed class Texture
     /// <summary>Smooth (bilinear) sampling; off for pixel art.</summary>
     public bool Smooth { get; init; } = true;
 
-    /// <summary>Backend-owned upload of this texture.</summary>
-    internal object? BackendHandle { get; set; }
-    internal int BackendVersion { get; set; } = -1;
-
     public void SetPixel(int x, int y, Color c)
     {
         var i = (y * Width + x) * 4;
