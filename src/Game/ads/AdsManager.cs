@@ -35,11 +35,7 @@ public sealed class AdsManager : Component
         {
             if (instance is { IsAlive: true }) return instance;
             instance = null;
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No game is running: the ad manager needs a runtime.");
-            // One placed in a scene that is still being built counts too: it takes over at its creation.
-            if (runtime.FindObjectOfType<AdsManager>() is { IsAlive: true } placed) return placed;
-            var bare = runtime.CreateObject(nameof(AdsManager)).AddComponent(new AdsManager());
-            return instance ?? bare;
+            return LastingManager.FindOrCreate<AdsManager>("the ad manager");
         }
     }
 

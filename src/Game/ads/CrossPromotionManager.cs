@@ -41,11 +41,7 @@ public sealed class CrossPromotionManager : Component
         {
             if (instance is { IsAlive: true }) return instance;
             instance = null;
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No game is running: the cross promotion needs a runtime.");
-            // One placed in a scene that is still being built counts too: it takes over at its creation.
-            if (runtime.FindObjectOfType<CrossPromotionManager>() is { IsAlive: true } placed) return placed;
-            var bare = runtime.CreateObject(nameof(CrossPromotionManager)).AddComponent(new CrossPromotionManager());
-            return instance ?? bare;
+            return LastingManager.FindOrCreate<CrossPromotionManager>("the cross promotion");
         }
     }
 
