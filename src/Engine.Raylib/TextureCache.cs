@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarvolt.Engine.Core;
 using static Raylib_cs.Raylib;
@@ -14,13 +13,9 @@ namespace Tarvolt.Engine.Raylib;
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    private const int SweepEveryFrames = 300;
-
     private readonly DebugLog _log;
     private readonly TextureWrap _wrap;
-    private readonly ConditionalWeakTable<Texture, Upload> _byTexture = [];
-    private readonly List<(WeakReference<Texture> Owner, Upload Gpu)> _uploads = [];
-    private int _framesSinceSweep;
+    private readonly GpuCopies<Texture, Upload> _uploads = new(u => { if (u.Texture.Id != 0) UnloadTexture(u.Texture); });
 
     public TextureCache(DebugLog log, TextureWrap wrap)
     {
@@ -38,7 +33,7 @@ public sealed unsafe class TextureCache : IDisposable
         ArgumentNullException.ThrowIfNull(texture);
         // A changed texture is uploaded whole again: textures change rarely (a downloaded picture arrives), and
         // the mipmaps are rebuilt with it.
-        if (_byTexture.TryGetValue(texture, out var upload))
+        if (_uploads.TryGet(texture, out var upload))
         {
             if (upload.Version == texture.Version) return upload.Texture;
             if (upload.Texture.Id != 0) UnloadTexture(upload.Texture);
@@ -46,8 +41,7 @@ public sealed unsafe class TextureCache : IDisposable
         else
         {
             upload = new Upload();
-            _byTexture.Add(texture, upload);
-            _uploads.Add((new WeakReference<Texture>(texture), upload));
+            _uploads.Add(texture, upload);
         }
         upload.Texture = Create(texture);
         upload.Version = texture.Version;
@@ -93,25 +87,9 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Once a frame: frees the GPU copies of textures nobody holds any more.</summary>
-    public void EndFrame()
-    {
-        if (++_framesSinceSweep < SweepEveryFrames) return;
-        _framesSinceSweep = 0;
-        for (var i = _uploads.Count - 1; i >= 0; i--)
-        {
-            if (_uploads[i].Owner.TryGetTarget(out _)) continue;
-            if (_uploads[i].Gpu.Texture.Id != 0) UnloadTexture(_uploads[i].Gpu.Texture);
-            _uploads.RemoveAt(i);
-        }
-    }
+    public void EndFrame() => _uploads.EndFrame();
 
-    public void Dispose()
-    {
-        foreach (var (_, gpu) in _uploads)
-            if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
-        _uploads.Clear();
-        _byTexture.Clear();
-    }
+    public void Dispose() => _uploads.Dispose();
 
     private sealed class Upload
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarvolt.Engine.Core;
 using static Raylib_cs.Raylib;
@@ -12,45 +11,24 @@ namespace Tarvolt.Engine.Raylib;
 /// </summary>
 internal sealed class WorldRenderTargets : IDisposable
 {
-    private const int SweepEveryFrames = 300;
-
     private readonly DebugLog _log;
-    private readonly ConditionalWeakTable<Texture, Target> _byTexture = [];
-    private readonly List<(WeakReference<Texture> Owner, Target Gpu)> _targets = [];
-    private int _framesSinceSweep;
+    private readonly GpuCopies<Texture, Target> _targets = new(t => { if (t.Gpu.Id != 0) UnloadRenderTexture(t.Gpu); });
 
     public WorldRenderTargets(DebugLog log) => _log = log;
 
     /// <summary>The render texture for a target; Id 0 when it could not be made (logged once).</summary>
     public RenderTexture2D Get(Texture texture)
     {
-        if (_byTexture.TryGetValue(texture, out var known)) return known.Gpu;
+        if (_targets.TryGet(texture, out var known)) return known.Gpu;
         var target = new Target { Gpu = LoadRenderTexture(texture.Width, texture.Height) };
         if (target.Gpu.Id == 0) _log.Warning($"No render target for {texture.Name} ({texture.Width}x{texture.Height}); its camera draws nothing");
-        _byTexture.Add(texture, target);
-        _targets.Add((new WeakReference<Texture>(texture), target));
+        _targets.Add(texture, target);
         return target.Gpu;
     }
 
-    public void EndFrame()
-    {
-        if (++_framesSinceSweep < SweepEveryFrames) return;
-        _framesSinceSweep = 0;
-        for (var i = _targets.Count - 1; i >= 0; i--)
-        {
-            if (_targets[i].Owner.TryGetTarget(out _)) continue;
-            if (_targets[i].Gpu.Gpu.Id != 0) UnloadRenderTexture(_targets[i].Gpu.Gpu);
-            _targets.RemoveAt(i);
-        }
-    }
+    public void EndFrame() => _targets.EndFrame();
 
-    public void Dispose()
-    {
-        foreach (var (_, target) in _targets)
-            if (target.Gpu.Id != 0) UnloadRenderTexture(target.Gpu);
-        _targets.Clear();
-        _byTexture.Clear();
-    }
+    public void Dispose() => _targets.Dispose();
 
     private sealed class Target
     {
