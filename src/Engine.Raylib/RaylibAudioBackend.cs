@@ -37,6 +37,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(log);
         try
         {
+            AlsaQuiet.Install();
             RL.InitAudioDevice();
             if (!RL.IsAudioDeviceReady())
             {
