@@ -8,15 +8,19 @@ using RlMouse = Raylib_cs.MouseButton;
 namespace Tarvolt.Engine.Raylib;
 
 /// <summary>
-/// Keyboard, mouse and the first gamepad, read from the window once per frame. The pointer is in render pixels,
-/// the space the UI is laid out in.
+/// Keyboard, mouse, fingers on a touch screen and the first gamepad, read from the window once per frame. Pointers
+/// are in render pixels, the space the UI is laid out in. Sticks are passed on raw: the bindings own dead zones.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    /// <summary>Stick travel below this reads as centred, so a worn stick does not creep the truck.</summary>
-    public const float StickDeadZone = 0.12f;
-
     private const int Pad = 0;
+
+    private readonly TouchPoint[] _touches = new TouchPoint[InputState.MaxTouches];
+
+    // A trigger reads 0 (half pulled, by the -1..1 range) until the driver has reported it once on some pads:
+    // it counts only once it has been seen at rest, so a fresh pad does not start the truck at half throttle.
+    private bool _leftTriggerSeenAtRest;
+    private bool _rightTriggerSeenAtRest;
 
     private static readonly (Key Key, KeyboardKey[] From)[] Keys =
     [
@@ -76,6 +80,7 @@ public sealed class RaylibInput : IInputSource
         state.BeginFrame();
         PollKeys(state);
         PollMouse(state);
+        PollTouches(state);
         PollPad(state);
     }
 
@@ -99,42 +104,59 @@ public sealed class RaylibInput : IInputSource
 
     private static void PollMouse(InputState state)
     {
-        var p = GetMousePosition();
-        // Mouse positions are in screen units; the UI is laid out in render pixels (they differ on high-DPI screens).
-        int sw = GetScreenWidth(), sh = GetScreenHeight(), rw = GetRenderWidth(), rh = GetRenderHeight();
-        if (sw > 0 && sh > 0 && rw > 0 && rh > 0 && (sw != rw || sh != rh)) p *= new Vector2((float)rw / sw, (float)rh / sh);
-        state.PointerPosition = p;
+        state.PointerPosition = ToRenderPixels(GetMousePosition());
         state.SetMouse(EngineMouse.Left, IsMouseButtonDown(RlMouse.Left));
         state.SetMouse(EngineMouse.Right, IsMouseButtonDown(RlMouse.Right));
         state.SetMouse(EngineMouse.Middle, IsMouseButtonDown(RlMouse.Middle));
         state.Wheel = GetMouseWheelMove();
     }
 
-    private static void PollPad(InputState state)
+    // Every finger the window reports. On the desktop the first finger also moves the mouse and holds its left
+    // button, so a finger on the mouse's spot while the button is down is that same contact and is not listed twice.
+    private void PollTouches(InputState state)
+    {
+        var count = Math.Min(GetTouchPointCount(), _touches.Length);
+        var mouseDown = state.IsDown(EngineMouse.Left);
+        var listed = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var id = GetTouchPointId(i);
+            var at = ToRenderPixels(GetTouchPosition(i));
+            if (id < 0 || (mouseDown && Vector2.DistanceSquared(at, state.PointerPosition) < 1f)) continue;
+            _touches[listed++] = new TouchPoint(id, at);
+        }
+        state.SetTouches(_touches.AsSpan(0, listed));
+    }
+
+    private void PollPad(InputState state)
     {
         var available = IsGamepadAvailable(Pad);
         state.GamepadAvailable = available;
         // A pad unplugged mid-press lets go of everything.
         foreach (var (button, from) in PadButtons) state.SetPad(button, available && IsGamepadButtonDown(Pad, from));
-        state.SetAxis(PadAxis.LeftX, available ? Stick(GamepadAxis.LeftX) : 0);
-        state.SetAxis(PadAxis.LeftY, available ? Stick(GamepadAxis.LeftY) : 0);
-        state.SetAxis(PadAxis.RightX, available ? Stick(GamepadAxis.RightX) : 0);
-        state.SetAxis(PadAxis.RightY, available ? Stick(GamepadAxis.RightY) : 0);
-        state.SetAxis(PadAxis.LeftTrigger, available ? Trigger(GamepadAxis.LeftTrigger) : 0);
-        state.SetAxis(PadAxis.RightTrigger, available ? Trigger(GamepadAxis.RightTrigger) : 0);
+        state.SetAxis(PadAxis.LeftX, available ? GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) : 0);
+        state.SetAxis(PadAxis.LeftY, available ? GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) : 0);
+        state.SetAxis(PadAxis.RightX, available ? GetGamepadAxisMovement(Pad, GamepadAxis.RightX) : 0);
+        state.SetAxis(PadAxis.RightY, available ? GetGamepadAxisMovement(Pad, GamepadAxis.RightY) : 0);
+        state.SetAxis(PadAxis.LeftTrigger, available ? Trigger(GamepadAxis.LeftTrigger, ref _leftTriggerSeenAtRest) : 0);
+        state.SetAxis(PadAxis.RightTrigger, available ? Trigger(GamepadAxis.RightTrigger, ref _rightTriggerSeenAtRest) : 0);
+        if (!available) _leftTriggerSeenAtRest = _rightTriggerSeenAtRest = false;
     }
 
-    private static float Stick(GamepadAxis axis) => ApplyDeadZone(GetGamepadAxisMovement(Pad, axis));
-
     /// <summary>Triggers rest at -1 and read 1 fully pulled; the game wants 0..1.</summary>
-    private static float Trigger(GamepadAxis axis) => Math.Clamp((GetGamepadAxisMovement(Pad, axis) + 1f) / 2f, 0f, 1f);
-
-    /// <summary>Zero inside the dead zone, then rescaled so the stick still reaches ±1 at full travel.</summary>
-    public static float ApplyDeadZone(float value)
+    private static float Trigger(GamepadAxis axis, ref bool seenAtRest)
     {
-        if (!float.IsFinite(value)) return 0;
-        var magnitude = MathF.Abs(value);
-        if (magnitude <= StickDeadZone) return 0;
-        return MathF.Sign(value) * MathF.Min((magnitude - StickDeadZone) / (1f - StickDeadZone), 1f);
+        var raw = GetGamepadAxisMovement(Pad, axis);
+        if (!float.IsFinite(raw)) return 0;
+        seenAtRest |= raw <= -0.9f;
+        return seenAtRest ? Math.Clamp((raw + 1f) / 2f, 0f, 1f) : 0;
+    }
+
+    // Mouse and touch positions are in screen units; the UI is laid out in render pixels (they differ on high-DPI screens).
+    private static Vector2 ToRenderPixels(Vector2 p)
+    {
+        int sw = GetScreenWidth(), sh = GetScreenHeight(), rw = GetRenderWidth(), rh = GetRenderHeight();
+        if (sw > 0 && sh > 0 && rw > 0 && rh > 0 && (sw != rw || sh != rh)) p *= new Vector2((float)rw / sw, (float)rh / sh);
+        return p;
     }
 }

@@ -10,10 +10,3 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F11,
 }
-
-public enum MouseButton { Left, Right, Middle }
-
-/// <summary>Gamepad buttons by position (the south face button is A on most pads).</summary>
-public enum PadButton { South, East, West, North, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight, LeftBumper, RightBumper }
-
-public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }

@@ -14,15 +14,25 @@ public sealed class UiButton : Component
     /// <summary>Raised on a click, on the frame loop.</summary>
     public event Action? Clicked;
 
-    /// <summary>Raised when the pointer goes down on the button, and when it is released (anywhere).</summary>
+    /// <summary>
+    /// Raised on the frame loop when a pointer goes down on the button, and when that pointer lets go (anywhere) or
+    /// its hold ends otherwise (the button hidden or disabled, the pointer lost): every down gets one up.
+    /// </summary>
     public event Action? PointerDown;
     public event Action? PointerUp;
+
+    /// <summary>
+    /// When true a pointer that slides off the button while holding it lets go of it there (pointer up, no click):
+    /// on-screen pedals stop when the finger leaves them. Otherwise the hold lasts until the pointer is lifted.
+    /// </summary>
+    public bool CancelWhenPointerLeaves { get; set; }
 
     public Color HoverTint { get; set; } = new(235, 235, 235);
     public Color PressedTint { get; set; } = new(200, 200, 200);
     public Color DisabledTint { get; set; } = new(150, 150, 150, 200);
 
     public bool IsHovered { get; internal set; }
+    /// <summary>True while a pointer holds the button down.</summary>
     public bool IsPressed { get; internal set; }
     public bool HasFocus => Runtime.Ui.Focused == this;
 

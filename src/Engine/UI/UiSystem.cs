@@ -6,16 +6,16 @@ using Tarvolt.Engine.Rendering;
 namespace Tarvolt.Engine.UI;
 
 /// <summary>
-/// Draws the canvases of the loaded scene and the survivors, and routes the pointer, keys and pad to buttons.
-/// The topmost raycast target under the pointer wins; a pointer on the UI does not reach the game.
+/// Draws the canvases of the loaded scene and the survivors, and routes the pointers, keys and pad to buttons.
+/// The topmost raycast target under a pointer wins; a pointer on the UI does not reach the game.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = [];
     private readonly List<(UiGraphic Graphic, RectF Rect)> _targets = [];
     private readonly List<UiButton> _buttons = [];
-    private UiButton? _pressed;
+    private readonly List<Hold> _holds = [];
     private UiButton? _hovered;
     private bool _showFocus;
 
@@ -57,37 +57,8 @@ public sealed class UiSystem
 
     internal void DispatchInput(InputState input)
     {
-        var p = input.PointerPosition;
-        var overOverlay = _runtime.Overlays.Any(o => o.CapturesPointer(p));
-        var hit = overOverlay ? null : HitTest(p);
-        input.PointerOverUi = overOverlay || hit is not null;
-        var button = overOverlay ? null : ButtonAt(p);
-
-        if (_hovered != button)
-        {
-            if (_hovered is not null) _hovered.IsHovered = false;
-            _hovered = button;
-            if (button is not null) button.IsHovered = true;
-        }
-        if (input.WasPressed(MouseButton.Left))
-        {
-            _showFocus = false;
-            if (button is { Interactable: true })
-            {
-                _pressed = button;
-                button.IsPressed = true;
-                button.RaisePointerDown();
-            }
-        }
-        if (input.WasReleased(MouseButton.Left) && _pressed is { } down)
-        {
-            _pressed = null;
-            down.IsPressed = false;
-            down.RaisePointerUp();
-            if (down == button && down.IsAlive) down.RaiseClick();
-        }
-        if (_pressed is { IsAlive: false } or { IsActiveAndEnabled: false }) { _pressed.IsPressed = false; _pressed = null; }
-
+        EndLostHolds(input);
+        for (var i = 0; i < input.PointerCount; i++) DispatchPointer(input, i);
         NavigateWithKeys(input);
     }
 

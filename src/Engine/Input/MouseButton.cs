@@ -1,0 +1,3 @@
+namespace Tarvolt.Engine.Input;
+
+public enum MouseButton { Left, Right, Middle }
