@@ -29,6 +29,6 @@ public sealed class PointerTrap(RectF area) : IOverlay
 {
     public bool SuspendsGame => false;
     public bool CapturesPointer(Vector2 screenPosition) => area.Contains(screenPosition);
-    public void Update(double realDelta, Input.InputState input, ScreenSize screen) { }
+    public void Update(double realDelta, Engine.Input.InputState input, ScreenSize screen) { }
     public void Draw(DrawList list, ScreenSize screen) { }
 }
