@@ -139,5 +139,14 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Taps an action by its name (one frame held, then released), whatever buttons it is bound to.</summary>
+    public void TapAction(string name)
+    {
+        Input.HoldAction(name);
+        Frame();
+        Input.ReleaseAction(name);
+        Frame();
+    }
+
     public void Dispose() => Runtime.Dispose();
 }

@@ -1,3 +1,4 @@
+using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;
 using Tarvolt.Engine.Input;
 using Tarvolt.Haul.Gameplay;
@@ -64,13 +65,29 @@ public sealed class DrivingInputTests
     }
 
     [Fact]
-    public void AScriptHoldsAnActionByItsName()
+    public void AScriptTapsAnActionByItsName()
     {
         using var host = new HeadlessHost();
-        host.Input.HoldAction(DrivingInput.HornName);
+        Watch? watch = null;
+        host.Runtime.Scenes.Register("Drive", s => watch = s.CreateObject("Truck").AddComponent(new Watch(_driving)));
+        host.Runtime.Scenes.LoadNow("Drive");
         host.Frame();
-        Assert.True(host.Runtime.Input.WasPressed(_driving.Horn));
-        Assert.False(host.Runtime.Input.IsDown(_driving.Engine));
+        host.TapAction(DrivingInput.EngineName);
+        Assert.Equal(["-", "pressed", "released"], watch!.Seen);
+    }
+
+    /// <summary>What the truck would see of the engine button in each of its frames.</summary>
+    private sealed class Watch(DrivingInput driving) : Component
+    {
+        public List<string> Seen { get; } = [];
+
+        protected override void OnUpdate()
+        {
+            var input = Runtime.Input;
+            Seen.Add(input.WasPressed(driving.Engine) && input.IsDown(driving.Engine) ? "pressed"
+                : input.WasReleased(driving.Engine) ? "released"
+                : input.IsDown(driving.Engine) || input.IsDown(driving.Horn) ? "held" : "-");
+        }
     }
 
     private static void Hold(HeadlessHost host, InputButton button, bool down)
