@@ -32,6 +32,7 @@ public sealed class UiButton : Component
     public Color DisabledTint { get; set; } = new(150, 150, 150, 200);
 
     public bool IsHovered { get; internal set; }
+
     /// <summary>True while a pointer holds the button down.</summary>
     public bool IsPressed { get; internal set; }
     public bool HasFocus => Runtime.Ui.Focused == this;
