@@ -24,7 +24,7 @@ public sealed class GameTime
     /// <summary>Total scaled seconds since the runtime started.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Total real seconds of frames that ran (a full-screen ad does not count).</summary>
+    /// <summary>Total real seconds since the runtime started, time under a full-screen ad included.</summary>
     public double RealTime { get; private set; }
 
     public long FrameCount { get; private set; }
@@ -38,4 +38,8 @@ public sealed class GameTime
         RealTime += RealDelta;
         Time += ScaledDelta;
     }
+
+    // Under a full-screen ad the game gets no frame, but the player's watch runs on: real waits and totals
+    // count the time, scaled time and the frame count stand still.
+    internal void AdvanceSuspended(double realDelta) => RealTime += realDelta;
 }

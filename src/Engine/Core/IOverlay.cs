@@ -5,7 +5,8 @@ namespace Tarvolt.Engine.Core;
 
 /// <summary>
 /// Something drawn over every scene (ad views). While any overlay suspends the game, the frame loop of the game
-/// does not advance (no steps, no time), the game hears OnApplicationPause(true), and only overlays update.
+/// does not advance (no steps, no scaled time, no frames), the game hears OnApplicationPause(true), and only
+/// overlays update; real time runs on, so a real-time wait can run out under the overlay.
 /// </summary>
 public interface IOverlay
 {

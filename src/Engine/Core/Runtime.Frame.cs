@@ -24,6 +24,7 @@ public sealed partial class Runtime
         }
         if (suspended)
         {
+            Time.AdvanceSuspended(realDelta);
             UpdateOverlays(realDelta);
             Draw();
             return;

@@ -151,7 +151,7 @@ public sealed class AdsManager : Component
             {
                 ad.Show();
                 InitInterstitial();
-                // The game is suspended while the ad is up, so this second starts once it is closed.
+                // Real time runs on under the ad: a player who watched for a second or more goes on at the close.
                 yield return Wait.RealSeconds(1);
                 AfterAd();
                 yield break;

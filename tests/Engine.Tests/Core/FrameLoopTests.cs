@@ -112,4 +112,52 @@ public sealed class FrameLoopTests
             Assert.Contains("cargo slipped", error, StringComparison.Ordinal);
         });
     }
+
+    // frames of 0.05 s; the waits start at 1.00 s, a full-screen curtain is up from 1.00 s to 4.00 s:
+    //   real 1 s    start ══ curtain ══ close → ends in the first game frame after the close (4.05)
+    //   real 5 s    start ══ curtain ══ close ─────── 6.00
+    //   scaled 1 s  start ══ curtain ══ close ─ 1 s of game frames ─ 5.00 (frozen under the curtain)
+    [Theory]
+    [InlineData(true, 1.0, 4.05)]
+    [InlineData(true, 5.0, 6.00)]
+    [InlineData(true, 0.5, 4.05)]
+    [InlineData(false, 1.0, 5.00)]
+    [InlineData(false, 0.05, 4.05)]
+    public void RealTimeRunsOnUnderAFullScreenOverlayAndScaledTimeStandsStill(bool real, double seconds, double endsAt)
+    {
+        using var host = new HeadlessHost(frameTime: 0.05);
+        var log = new StepLog();
+        var probe = host.Runtime.CreateObject("Waiter").AddComponent(new Probe(log, "W"));
+        var curtain = new Curtain();
+        host.Runtime.Overlays.Add(curtain);
+        host.RunSeconds(1);
+        double? ended = null;
+        probe.StartSequence(WaitThenNote());
+        IEnumerator<Wait> WaitThenNote()
+        {
+            yield return real ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+            ended = host.HostTime;
+        }
+
+        curtain.SuspendsGame = true;
+        var updates = probe.Updates;
+        host.RunSeconds(3);
+        Assert.Equal(updates, probe.Updates);
+        Assert.Null(ended);
+        Assert.Equal(4.0, host.Runtime.Time.RealTime, 6);
+        Assert.Equal(1.0, host.Runtime.Time.Time, 6);
+
+        curtain.SuspendsGame = false;
+        Assert.True(host.RunUntil(() => ended is not null, 5));
+        Assert.Equal(endsAt, ended!.Value, 6);
+        Assert.Equal(host.HostTime, host.Runtime.Time.RealTime, 6);
+    }
+
+    private sealed class Curtain : IOverlay
+    {
+        public bool SuspendsGame { get; set; }
+        public bool CapturesPointer(System.Numerics.Vector2 screenPosition) => SuspendsGame;
+        public void Update(double realDelta, Input.InputState input, ScreenSize screen) { }
+        public void Draw(Rendering.DrawList list, ScreenSize screen) { }
+    }
 }

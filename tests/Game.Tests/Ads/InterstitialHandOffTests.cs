@@ -7,7 +7,7 @@ namespace Tarvolt.Haul.Tests.Ads;
 public class InterstitialHandOffTests
 {
     // no ad:   call ─1 s─ check ─1 s─ check ─1 s─ check → move on     (panel up the whole time)
-    // an ad:   call ─1 s─ check, show ══ ad up, game suspended ══ close ─1 s─ move on
+    // an ad:   call ─1 s─ check, show ══ ad up, game suspended ══ close → move on (the 1 s after the show ran under it)
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]   // paused: the hand-off runs on real time and still ends
@@ -58,10 +58,35 @@ public class InterstitialHandOffTests
 
         rig.Host.Tap(Key.Escape);
         Assert.Null(rig.Network.Showing);
-        var toMoveOn = rig.Host.TimeUntil(ads.MoveOnAfterAd, 5);
-        Assert.InRange(toMoveOn!.Value, 0.97, 1.02);       // the tap's second frame already ran one game frame
+        Assert.True(ads.MoveOnAfterAd());                       // the tap's second frame was the first game frame
         Assert.False(rig.Host.IsShown("AdMayAppearPanel"));
         Assert.True(countdown.Left < left);
+    }
+
+    // shown at the first check (1.00 s), closed at `closedAt`: callers go on at the close, or 1 s after the
+    // show when the player closed it sooner
+    [Theory]
+    [InlineData(4.00, 4.00)]
+    [InlineData(1.50, 2.00)]
+    public void CallersGoOnAtTheCloseWhenTheAdOutlastedTheSecondAfterIt(double closedAt, double movesOnAt)
+    {
+        using var rig = new AdsRig(new AdNetworkSettings { Fill = _ => true, CloseDelaySeconds = 0.25 }).Start();
+        rig.Host.RunSeconds(1);                                 // the interstitial requested at creation has loaded
+        var ads = rig.Manager;
+        var start = rig.Host.HostTime;
+        ads.ShowInterstitial();
+        Assert.True(rig.Host.RunUntil(() => rig.Network.Showing is not null, 5));
+        Assert.Equal(start + 1.00, rig.Host.HostTime, 2);
+
+        rig.Host.RunUntil(() => rig.Host.HostTime >= start + closedAt - 1e-6, 10);
+        rig.Host.Input.Hold(Key.Escape);                        // the close lands in this frame
+        rig.Host.Frame();
+        rig.Host.Input.Release(Key.Escape);
+        Assert.Null(rig.Network.Showing);
+        var closed = rig.Host.HostTime;
+
+        Assert.True(rig.Host.RunUntil(ads.MoveOnAfterAd, 5));
+        Assert.InRange(rig.Host.HostTime - start, movesOnAt - 0.001, Math.Max(movesOnAt, closed - start) + 0.02);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class RewardedVideoTests
         game.Host.Tap(Key.Escape);
         Assert.Null(game.Ads.Showing);
         var shownFor = game.Host.TimeUntil(() => !coins.ActiveInHierarchy, 5);
-        Assert.InRange(shownFor!.Value, 2.97, 3.02);             // the tap's second frame already ran one game frame
+        Assert.InRange(shownFor!.Value, 0.95, 1.0);              // its 3 s of real time ran on under the video
         Assert.Equal(200, game.State.Currency);
         Assert.Equal(2, Requests(game));
     }

@@ -76,9 +76,10 @@ public class StartUpFlowTests
         var shownAfter = game.Host.HostTime - sceneStart;
         game.RunUntilScene(SceneNames.MainMenu, 20);
 
-        // Shown at the first check, 1 s after the 1 s wait; under the ad the game is suspended, so its own
-        // clocks stand still for the 5 s the player watches; then 1 s, 1 s and the last 3 s.
+        // Shown at the first check, 1 s after the 1 s wait; under the ad the game is suspended for the 5 s the
+        // player watches, but real time runs on, so the hand-off's second after the show ends under it; then
+        // 1 s and the last 3 s.
         Assert.InRange(shownAfter, 1.9, 2.2);
-        Assert.InRange(game.Host.HostTime - sceneStart, 2 + 5 + 5 - 0.2, 2 + 5 + 5 + 0.3);
+        Assert.InRange(game.Host.HostTime - sceneStart, 2 + 5 + 4 - 0.2, 2 + 5 + 4 + 0.3);
     }
 }
