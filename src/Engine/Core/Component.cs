@@ -1,3 +1,5 @@
+using Tarvolt.Engine.Physics;
+
 namespace Tarvolt.Engine.Core;
 
 /// <summary>
@@ -5,6 +7,8 @@ namespace Tarvolt.Engine.Core;
 /// creation (once, when the object is first active in the hierarchy), enable (each time it becomes active and
 /// enabled), before-first-frame (once, before its first physics or per-frame step), per-physics-step,
 /// per-frame, late per-frame, disable, destroy. Application pause / resume arrive through OnApplicationPause.
+/// Contacts of the object's bodies arrive after each physics world step (OnTriggerEnter … OnCollisionExit).
+/// Only the steps a type overrides are called.
 /// </summary>
 public abstract class Component
 {
@@ -49,6 +53,18 @@ public abstract class Component
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Contacts, after each physics world step, to the active and enabled components of both objects. A trigger
+    /// pair hears enter once, stay at every step it still overlaps, and exit once; a collision enter and exit.
+    /// When one object is destroyed or deactivated the pair ends: the other object hears the exit at the next
+    /// contact stage, the one that went hears nothing more.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(SceneObject other) { }
+    protected internal virtual void OnTriggerStay(SceneObject other) { }
+    protected internal virtual void OnTriggerExit(SceneObject other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>The application went to the background (true) or came back (false), e.g. under a full-screen ad.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }

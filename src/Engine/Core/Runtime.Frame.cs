@@ -16,7 +16,7 @@ public sealed partial class Runtime
         // 1. Input; a full-screen overlay suspends the whole game, as a phone app is under an ad.
         InputSource?.Poll(Input);
         var suspended = false;
-        foreach (var o in Overlays) suspended |= o.SuspendsGame;
+        for (var i = 0; i < Overlays.Count; i++) suspended |= Overlays[i].SuspendsGame;
         if (suspended != IsSuspended)
         {
             IsSuspended = suspended;
@@ -27,6 +27,7 @@ public sealed partial class Runtime
             Time.AdvanceSuspended(realDelta);
             UpdateOverlays(realDelta);
             Draw();
+            Errors.Flush(Time.RealTime);
             return;
         }
         Time.Advance(realDelta);
@@ -41,26 +42,18 @@ public sealed partial class Runtime
         StepPhysics();
 
         // 4. Per-frame steps, then the engine modules that tick with them (tweens).
-        for (var i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled && c.IsAlive) Guard(c, "per-frame", c.OnUpdate);
-        }
+        RunEach(_updaters, Step.Update);
         for (var i = 0; i < FrameHooks.Count; i++)
         {
             try { FrameHooks[i].OnFrame(); }
-            catch (Exception ex) { Log.Error($"{FrameHooks[i].GetType().Name} failed in its frame step: {ex}"); }
+            catch (Exception ex) { ReportFailure($"{FrameHooks[i].GetType().Name} failed in its frame step", ex); }
         }
 
         // 5. Timed calls and sequences.
         Scheduler.Tick();
 
         // 6. Late steps, audio, overlays, drawing.
-        for (var i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled && c.IsAlive) Guard(c, "late", c.OnLateUpdate);
-        }
+        RunEach(_lateUpdaters, Step.Late);
         Audio.Update(realDelta);
         UpdateOverlays(realDelta);
         Draw();
@@ -68,6 +61,7 @@ public sealed partial class Runtime
         // 7. Deferred destroys, then a requested scene load.
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
+        Errors.Flush(Time.RealTime);
     }
 
     private void RunPendingStarts()
@@ -79,7 +73,7 @@ public sealed partial class Runtime
             c.PendingStart = false;
             if (c.Started || !c.IsAlive || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, "before-first-frame", c.OnStart);
+            Run(c, Step.Start);
         }
         // Entries seen here are done; one disabled before its start is queued again by its next enable.
         _pendingStarts.RemoveAll(c => !c.PendingStart);
@@ -97,13 +91,9 @@ public sealed partial class Runtime
             Time.InPhysicsStep = true;
             try
             {
-                for (var i = 0; i < _live.Count; i++)
-                {
-                    var c = _live[i];
-                    if (c.Started && c.IsActiveAndEnabled && c.IsAlive) Guard(c, "physics", c.OnPhysicsStep);
-                }
+                RunEach(_physicsSteppers, Step.Physics);
                 try { Physics?.Step((float)GameTime.FixedStep); }
-                catch (Exception ex) { Log.Error($"Physics step failed: {ex}"); }
+                catch (Exception ex) { ReportFailure("Physics step failed", ex); }
             }
             finally { Time.InPhysicsStep = false; }
         }
@@ -116,7 +106,7 @@ public sealed partial class Runtime
         for (var i = 0; i < Overlays.Count; i++)
         {
             try { Overlays[i].Update(realDelta, Input, Screen); }
-            catch (Exception ex) { Log.Error($"Overlay update failed: {ex}"); }
+            catch (Exception ex) { ReportFailure($"Overlay {Overlays[i].GetType().Name} failed in its update", ex); }
         }
     }
 
@@ -131,16 +121,17 @@ public sealed partial class Runtime
         try
         {
             Ui.Draw(_uiDraw);
-            foreach (var o in Overlays) o.Draw(_uiDraw, Screen);
+            for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(_uiDraw, Screen);
             Renderer.Render(this, _uiDraw);
         }
-        catch (Exception ex) { Log.Error($"Drawing failed: {ex}"); }
+        catch (Exception ex) { ReportFailure("Drawing failed", ex); }
     }
 
     private void BroadcastPause(bool paused)
     {
         Log.Info(paused ? "Application paused" : "Application resumed");
+        _pauseArgument = paused;
         foreach (var c in _live.ToArray())
-            if (c.IsAlive && c.IsActiveAndEnabled) Guard(c, "application pause", () => c.OnApplicationPause(paused));
+            if (c.IsAlive && c.IsActiveAndEnabled) Run(c, Step.Pause);
     }
 }

@@ -13,6 +13,9 @@ public sealed partial class Runtime
     /// <summary>Every created, not yet removed component, in creation order.</summary>
     internal IReadOnlyList<Component> LiveComponents => _live;
 
+    /// <summary>How many components are created and not yet removed.</summary>
+    public int LiveComponentCount => _live.Count;
+
     public IReadOnlyList<SceneObject> SurvivorRoots => _survivors;
 
     /// <summary>True while components enabled since the last frame still wait for their before-first-frame step.</summary>
@@ -92,7 +95,8 @@ public sealed partial class Runtime
     {
         c.Created = true;
         _live.Add(c);
-        Guard(c, "creation", c.OnCreate);
+        JoinStepLists(c);
+        Run(c, Step.Create);
         if (c.IsAlive && c.IsActiveAndEnabled && !c.EnabledCalled) DoEnable(c);
     }
 
@@ -104,13 +108,17 @@ public sealed partial class Runtime
             c.PendingStart = true;
             _pendingStarts.Add(c);
         }
-        Guard(c, "enable", c.OnEnable);
+        Run(c, Step.Enable);
+        // Unless its own enable step turned it off again.
+        if (c.EnabledCalled && c.IsAlive) NotifyEnabled(c);
     }
 
     private void DoDisable(Component c)
     {
         c.EnabledCalled = false;
-        Guard(c, "disable", c.OnDisable);
+        // Modules first: a disable step that turns the component back on joins them again.
+        NotifyDisabled(c);
+        Run(c, Step.Disable);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -189,9 +197,10 @@ public sealed partial class Runtime
             if (c.Created && !c.DestroyCalled)
             {
                 c.DestroyCalled = true;
-                Guard(c, "destroy", c.OnDestroy);
+                Run(c, Step.Destroy);
+                NotifyDestroyed(c);
             }
-            _live.Remove(c);
+            if (c.Created && _live.Remove(c)) LeaveStepLists(c);
         }
         if (obj.Parent is { } p) p.DetachChild(obj);
         else RemoveRoot(obj);
@@ -202,7 +211,12 @@ public sealed partial class Runtime
     {
         MarkDead(obj);
         foreach (var child in obj.Children.ToArray()) KillTree(child);
-        foreach (var c in obj.Components) c.DestroyCalled = true;
+        foreach (var c in obj.Components)
+        {
+            if (c.DestroyCalled) continue;
+            c.DestroyCalled = true;
+            if (c.Created) NotifyDestroyed(c);
+        }
     }
 
     internal void UnloadScene(Scene scene)
@@ -218,6 +232,7 @@ public sealed partial class Runtime
             Log.Warning($"Scene {scene.Name} kept making objects while it unloaded; they end without their destroy steps.");
             foreach (var root in scene.Roots.ToArray()) KillTree(root);
             _live.RemoveAll(c => !c.IsAlive);
+            DropDeadFromStepLists();
         }
         scene.IsLoaded = false;
         _pendingStarts.RemoveAll(c => !c.IsAlive);
@@ -226,11 +241,11 @@ public sealed partial class Runtime
     /// <summary>The first live, active component of a type in the loaded scene or among the survivors.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in _survivors)
-            if (FindIn<T>(root, includeInactive) is { } found) return found;
+        for (var i = 0; i < _survivors.Count; i++)
+            if (FindIn<T>(_survivors[i], includeInactive) is { } found) return found;
         if (Scenes.Active is { } scene)
-            foreach (var root in scene.Roots)
-                if (FindIn<T>(root, includeInactive) is { } found) return found;
+            for (var i = 0; i < scene.Roots.Count; i++)
+                if (FindIn<T>(scene.Roots[i], includeInactive) is { } found) return found;
         return null;
     }
 
@@ -239,17 +254,20 @@ public sealed partial class Runtime
     {
         if (!obj.IsAlive || (!includeInactive && !obj.ActiveSelf)) return null;
         if (obj.GetComponent<T>() is { } own) return own;
-        foreach (var child in obj.Children)
-            if (FindIn<T>(child, includeInactive) is { } found) return found;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindIn<T>(children[i], includeInactive) is { } found) return found;
         return null;
     }
 
     /// <summary>Finds an object by name in the loaded scene or among the survivors: the first, depth first, that is alive (and shown unless includeInactive).</summary>
     public SceneObject? FindObject(string name, bool includeInactive = true)
     {
-        IEnumerable<SceneObject> roots = Scenes.Active is { } s ? _survivors.Concat(s.Roots) : _survivors;
-        foreach (var root in roots)
-            if (FindNamed(root, name, includeInactive) is { } hit) return hit;
+        for (var i = 0; i < _survivors.Count; i++)
+            if (FindNamed(_survivors[i], name, includeInactive) is { } hit) return hit;
+        if (Scenes.Active is { } s)
+            for (var i = 0; i < s.Roots.Count; i++)
+                if (FindNamed(s.Roots[i], name, includeInactive) is { } hit) return hit;
         return null;
     }
 
@@ -257,21 +275,12 @@ public sealed partial class Runtime
     {
         if (!obj.IsAlive || (!includeInactive && !obj.ActiveSelf)) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Children)
-            if (FindNamed(child, name, includeInactive) is { } hit) return hit;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindNamed(children[i], name, includeInactive) is { } hit) return hit;
         return null;
     }
 
     public IEnumerable<SceneObject> AllRoots() =>
         Scenes.Active is { } s ? _survivors.Concat(s.Roots).Where(r => r.IsAlive) : _survivors.Where(r => r.IsAlive);
-
-    /// <summary>Runs one step of a component; an exception is logged with the object's name and the frame goes on.</summary>
-    internal void Guard(Component c, string step, Action action)
-    {
-        try { action(); }
-        catch (Exception ex)
-        {
-            Log.Error($"{c.GetType().Name} on '{(c.IsAttached ? c.Name : "?")}' failed in its {step} step: {ex}");
-        }
-    }
 }

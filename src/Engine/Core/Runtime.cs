@@ -97,6 +97,7 @@ public sealed partial class Runtime : IDisposable
         foreach (var root in _survivors.ToList()) KillTree(root);
         if (Scenes.Active is { } s) foreach (var root in s.Roots.ToList()) KillTree(root);
         Scheduler.Clear();
+        _errors?.Flush(Time.RealTime, closing: true);
         Audio.Dispose();
         IsDisposed = true;
         if (_current == this) _current = null;

@@ -28,19 +28,16 @@ public sealed class Camera : Component
     public Vector3 Forward => Transform.Forward;
     public Vector3 Up => Transform.Up;
 
-    /// <summary>The camera that draws the world now: active, no target texture, highest depth.</summary>
+    /// <summary>The camera that draws the world now: active, no target texture, highest depth (the first enabled of equals).</summary>
     public static Camera? Main(Runtime runtime)
     {
         Camera? best = null;
-        foreach (var root in runtime.AllRoots()) Find(root, ref best);
+        var cameras = runtime.Registry<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is null && cam.IsAlive && (best is null || cam.Depth > best.Depth)) best = cam;
+        }
         return best;
-    }
-
-    private static void Find(SceneObject obj, ref Camera? best)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components)
-            if (c is Camera { Enabled: true, TargetTexture: null } cam && (best is null || cam.Depth > best.Depth)) best = cam;
-        foreach (var child in obj.Children) Find(child, ref best);
     }
 }

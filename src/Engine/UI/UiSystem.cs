@@ -130,12 +130,10 @@ public sealed partial class UiSystem
 
     internal void Draw(DrawList list)
     {
-        _canvases.Clear();
-        foreach (var root in _runtime.AllRoots()) CollectCanvases(root);
-        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        CollectCanvases();
         _targets.Clear();
         _buttons.Clear();
-        foreach (var canvas in _canvases) DrawTree(list, canvas.Object, canvas.Scale, Matrix3x2.Identity, false);
+        for (var i = 0; i < _canvases.Count; i++) DrawTree(list, _canvases[i].Object, _canvases[i].Scale, Matrix3x2.Identity, false);
         if (_showFocus && Focused is { IsAlive: true, IsActiveAndEnabled: true } f && f.GetComponent<UiElement>() is { } fe)
         {
             var r = fe.ScreenRect.Inset(-4);
@@ -143,11 +141,27 @@ public sealed partial class UiSystem
         }
     }
 
-    private void CollectCanvases(SceneObject obj)
+    // The enabled canvases, outermost only (a canvas inside another draws as part of it), by sort order;
+    // equal orders keep the order they were enabled in.
+    private void CollectCanvases()
     {
-        if (!obj.ActiveInHierarchy) return;
-        if (obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) { _canvases.Add(c); return; }
-        foreach (var child in obj.Children) CollectCanvases(child);
+        _canvases.Clear();
+        var all = _runtime.Registry<Canvas>();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsAlive || HasCanvasAbove(c.Object)) continue;
+            var at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
+            _canvases.Insert(at, c);
+        }
+    }
+
+    private static bool HasCanvasAbove(SceneObject obj)
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return true;
+        return false;
     }
 
     private void DrawTree(DrawList list, SceneObject obj, float scale, Matrix3x2 turn, bool turned)
@@ -174,9 +188,10 @@ public sealed partial class UiSystem
                 turned = true;
             }
             var first = list.Commands.Count;
-            foreach (var comp in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (comp is not UiGraphic g || !g.Enabled) continue;
+                if (components[i] is not UiGraphic g || !g.Enabled) continue;
                 g.StateTint = tint;
                 g.Draw(list, rect, scale);
                 if (g.RaycastTarget) _targets.Add((g, rect));

@@ -160,4 +160,59 @@ public sealed class FrameLoopTests
         public void Update(double realDelta, Input.InputState input, ScreenSize screen) { }
         public void Draw(Rendering.DrawList list, ScreenSize screen) { }
     }
+
+    // frames of 0.1 s: throws every frame up to 25 s, is quiet until 40 s, then throws for 6 frames and the game
+    // closes: one full report (with its stack trace) per run of failures, the repeats summed up every 10 s, when
+    // they stop, and at the close
+    [Fact]
+    public void AFailureRepeatingEveryFrameIsLoggedOnceInFullThenCounted()
+    {
+        var host = new HeadlessHost(frameTime: 0.1);
+        var log = new StepLog();
+        var probe = host.Runtime.CreateObject("Leaky tank").AddComponent(new Probe(log, "P"));
+        var throwing = true;
+        probe.On["update"] = _ => { if (throwing) throw new InvalidOperationException("fuel line cut"); };
+        host.RunSeconds(25);
+        throwing = false;
+        host.RunSeconds(15);
+        throwing = true;
+        host.RunFrames(6);
+        host.Dispose();
+
+        var errors = host.Errors().ToList();
+        Assert.All(errors, e => Assert.StartsWith("Probe on 'Leaky tank' failed in its per-frame step: ", e, StringComparison.Ordinal));
+        Assert.Equal(6, errors.Count);
+        Assert.Contains("fuel line cut", errors[0], StringComparison.Ordinal);
+        Assert.Contains(" at ", errors[0], StringComparison.Ordinal);                         // the stack trace
+        Assert.EndsWith("(repeated 100 times)", errors[1], StringComparison.Ordinal);         // 10 s of frames
+        Assert.EndsWith("(repeated 100 times)", errors[2], StringComparison.Ordinal);
+        Assert.EndsWith("(repeated 49 times)", errors[3], StringComparison.Ordinal);          // the rest, once quiet
+        Assert.Contains(" at ", errors[4], StringComparison.Ordinal);                         // back after a quiet spell
+        Assert.EndsWith("(repeated 5 times)", errors[5], StringComparison.Ordinal);           // at the close
+    }
+
+    private sealed class Wheel : Component
+    {
+        public int Updates { get; private set; }
+        protected internal override void OnUpdate() => Updates++;
+    }
+
+    private sealed class DrivenWheel : WheelBase;
+
+    private abstract class WheelBase : Component
+    {
+        public int Steps { get; private set; }
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    [Fact]
+    public void StepsInheritedFromABaseTypeAreCalled()
+    {
+        using var host = Hosts.OneStepPerFrame();
+        var wheel = host.Runtime.CreateObject("W").AddComponent(new Wheel());
+        var driven = host.Runtime.CreateObject("D").AddComponent(new DrivenWheel());
+        host.RunFrames(5);
+        Assert.Equal(5, wheel.Updates);
+        Assert.Equal(5, driven.Steps);
+    }
 }
