@@ -3,6 +3,7 @@ namespace Tarvolt.Engine.Core;
 /// <summary>
 /// The active and enabled components of one type, kept as they join (enable) and leave (disable, destroy), so
 /// the frame need not walk the tree to find its cameras, lights or renderers. In the order they were enabled.
+/// A component whose object was destroyed this frame leaves at the end of the frame: readers check IsAlive.
 /// </summary>
 public sealed class ComponentRegistry<T> : IComponentListener where T : class
 {

@@ -115,6 +115,8 @@ public sealed class SceneObject
             parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
         }
+        // The local pose stays; the world pose now follows the new parent.
+        Transform.MarkDirty();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Runtime.OnHierarchyActiveChanged(this, isActive);
     }
