@@ -1,3 +1,4 @@
+using Tarvolt.Engine.Physics;
 namespace Tarvolt.Engine.Core;
 
 // The frame loop, in the order the game relies on.
@@ -92,8 +93,10 @@ public sealed partial class Runtime
             try
             {
                 RunEach(_physicsSteppers, Step.Physics);
-                try { Physics?.Step((float)GameTime.FixedStep); }
+                var world = _physics;
+                try { world?.Step((float)GameTime.FixedStep); }
                 catch (Exception ex) { ReportFailure("Physics step failed", ex); }
+                if (world is IPhysicsWorld reporting) _contacts.Run(reporting);
             }
             finally { Time.InPhysicsStep = false; }
         }

@@ -78,7 +78,7 @@ public sealed partial class Runtime
         catch (Exception ex) { ReportFailure(c, step, ex); }
     }
 
-    private void ReportFailure(Component c, string step, Exception ex) =>
+    internal void ReportFailure(Component c, string step, Exception ex) =>
         ReportFailure($"{c.GetType().Name} on '{(c.IsAttached ? c.Name : "?")}' failed in its {step} step", ex);
 
     /// <summary>Logs a failure of the frame loop; the same one repeating is logged once, then counted.</summary>

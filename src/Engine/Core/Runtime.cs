@@ -1,6 +1,7 @@
 using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Input;
+using Tarvolt.Engine.Physics;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Engine.UI;
@@ -54,6 +55,7 @@ public sealed partial class Runtime : IDisposable
         Renderer = options.Renderer ?? new NullRenderer();
         Device = new DeviceServices(options.Clock ?? new SystemClock(), options.UrlOpener ?? new RefusingUrlOpener(), options.SleepInhibitor ?? new NullSleepInhibitor(), Log);
         Ui = new UiSystem(this);
+        _contacts = new ContactStage(this);
         _maxPhysicsSteps = options.MaxPhysicsStepsPerFrame;
         _current = this;
     }
@@ -80,8 +82,23 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The window's drawable size in pixels, set by the host.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
 
-    /// <summary>Physics world stepped at the fixed step; none until gameplay brings one.</summary>
-    public IPhysicsStepper? Physics { get; set; }
+    /// <summary>
+    /// Physics world stepped at the fixed step; none until gameplay brings one. One that reports contacts
+    /// (IPhysicsWorld) gets the contact stage after each step. Replacing it forgets the old world's pairs.
+    /// </summary>
+    public IPhysicsStepper? Physics
+    {
+        get => _physics;
+        set
+        {
+            if (value == _physics) return;
+            _physics = value;
+            _contacts.Clear();
+        }
+    }
+
+    private IPhysicsStepper? _physics;
+    private readonly ContactStage _contacts;
 
     public bool IsDisposed { get; private set; }
     public bool IsSuspended { get; private set; }

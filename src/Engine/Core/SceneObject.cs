@@ -10,8 +10,11 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf;
 
+    private static long _lastId;
+
     internal SceneObject(Runtime runtime, string name, SceneObject? parent, bool active, Scene? scene)
     {
+        Id = Interlocked.Increment(ref _lastId);
         Runtime = runtime;
         Name = name;
         Transform = new Transform(this);
@@ -20,6 +23,9 @@ public sealed class SceneObject
         Scene = parent?.Scene ?? scene;
         parent?._children.Add(this);
     }
+
+    /// <summary>Unique in the process, in creation order.</summary>
+    internal long Id { get; }
 
     public Runtime Runtime { get; }
     public string Name { get; set; }
