@@ -18,7 +18,7 @@ public sealed class AdsManager : Component
     public string RewardedVideoId = "";
     public InterstitialAd? AdInterstitial;
     public RewardedVideo? rewardBasedVideo;
-    private static AdsManager? instance;
+    private static readonly InstanceSlot<AdsManager> instance = new(survivesSceneLoads: true);
     public SceneObject? AdMayAppearPanel;
     public bool IsMoveOn;
 
@@ -31,26 +31,19 @@ public sealed class AdsManager : Component
     /// <summary>The live ad manager; a bare one named "AdsManager" (no slots, no ad units, no panel) when there is none.</summary>
     public static AdsManager Instance
     {
-        get
-        {
-            if (instance is { IsAlive: true }) return instance;
-            instance = null;
-            return LastingManager.FindOrCreate<AdsManager>("the ad manager");
-        }
+        get => instance.FindOrCreate(static () => new AdsManager());
     }
 
     private AdNetwork? Network => AdNetwork.Of(Runtime);
 
     protected override void OnCreate()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (!instance.Claim(this))
         {
             // A copy made by a later load of "Loading": the first manager keeps its own settings.
             DestroyObject();
             return;
         }
-        instance = this;
-        Runtime.SurviveSceneLoads(Object);
 
         var store = Runtime.Store;
         if (!store.HasKey(GdprKey))
@@ -88,7 +81,7 @@ public sealed class AdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        instance.Release(this);
         // The video object is the network's and outlives us: a dead manager must not go on paying rewards.
         if (rewardBasedVideo is { } video)
         {

@@ -20,7 +20,7 @@ public sealed class CrossPromotionManager : Component
     public bool IsPopUpAdReadyToDisplay;
     public Texture? PopUpAdTexture;
     public string PopUpAdStoreLink = "";
-    private static CrossPromotionManager? instance;
+    private static readonly InstanceSlot<CrossPromotionManager> instance = new(survivesSceneLoads: true);
 
     /// <summary>Time-out and size limits of the downloads.</summary>
     public WebSettings WebSettings = WebSettings.Default;
@@ -37,12 +37,7 @@ public sealed class CrossPromotionManager : Component
     /// <summary>The live manager; a bare one named "CrossPromotionManager" (no feed links, never ready) when there is none.</summary>
     public static CrossPromotionManager Instance
     {
-        get
-        {
-            if (instance is { IsAlive: true }) return instance;
-            instance = null;
-            return LastingManager.FindOrCreate<CrossPromotionManager>("the cross promotion");
-        }
+        get => instance.FindOrCreate(static () => new CrossPromotionManager());
     }
 
     /// <summary>Requests made and not yet released; none once both feeds have settled.</summary>
@@ -50,14 +45,12 @@ public sealed class CrossPromotionManager : Component
 
     protected override void OnCreate()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (!instance.Claim(this))
         {
             // A copy made by a later load of its scene: the feeds were fetched once already.
             DestroyObject();
             return;
         }
-        instance = this;
-        Runtime.SurviveSceneLoads(Object);
         StartSequence(LoadIconAdXmlCo(), nameof(LoadIconAdXmlCo));
         StartSequence(LoadPopUpAdXmlCo(), nameof(LoadPopUpAdXmlCo));
     }
@@ -66,7 +59,7 @@ public sealed class CrossPromotionManager : Component
     {
         foreach (var request in _requests) request.Dispose();
         _requests.Clear();
-        if (instance == this) instance = null;
+        instance.Release(this);
     }
 
     public bool IsIconAdReady() => IsIconAdReadyToDisplay;

@@ -33,44 +33,27 @@ public sealed class SoundManager : Component
     /// <summary>The sound switch as applied in this run: set at start and on every change, never by others.</summary>
     public bool IsSoundOn { get; private set; }
 
-    private static SoundManager? _instance;
+    private static readonly InstanceSlot<SoundManager> _instance = new(survivesSceneLoads: true);
 
     /// <summary>
     /// The registered manager. Before its own creation step has run, a manager in a loaded scene is found,
     /// registered and kept across loads; null when there is none.
     /// </summary>
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (_instance is { IsAlive: true } live && live.Runtime == Runtime.Current) return live;
-            _instance = null;
-            var found = Runtime.Current?.FindObjectOfType<SoundManager>();
-            found?.Register();
-            return found;
-        }
-    }
+    public static SoundManager? Instance => _instance.Find();
 
     protected override void OnCreate()
     {
         // A copy in a reloaded "Loading" must not take over: the first manager keeps its state and clips.
-        if (_instance is { IsAlive: true } other && other != this && other.Runtime == Runtime)
+        if (!_instance.Claim(this))
         {
             DestroyObject();
             return;
         }
-        Register();
         // Applied now as well as before the first frame: with sound off, not even the music's first frame is heard.
         CheckSoundStatus();
     }
 
     protected override void OnStart() => CheckSoundStatus();
-
-    private void Register()
-    {
-        _instance = this;
-        Runtime.SurviveSceneLoads(Object);
-    }
 
     /// <summary>The stored switch: 1 = on, 0 = off; 1 when nothing is stored.</summary>
     public int GetSoundStatus() => Runtime.Store.GetInt(GameUtils.SOUND_VOLUME, 1);

@@ -17,10 +17,10 @@ namespace Tarvolt.Haul.Menu;
 /// </summary>
 public sealed partial class MainMenuTarvolt : Component
 {
-    private static MainMenuTarvolt? _instance;
+    private static readonly InstanceSlot<MainMenuTarvolt> _instance = new(survivesSceneLoads: false);
 
     /// <summary>The live menu controller; absent once its scene has been unloaded.</summary>
-    public static MainMenuTarvolt? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static MainMenuTarvolt? Instance => _instance.Live;
 
     public SceneObject? LoadingPanel;
     public SceneObject? MainMenuPanel;
@@ -61,7 +61,7 @@ public sealed partial class MainMenuTarvolt : Component
     protected override void OnCreate()
     {
         Runtime.Time.Scale = 1;
-        _instance = this;
+        _instance.Claim(this);
         SetData();
         CheckControl();
         CheckSoundStatus();

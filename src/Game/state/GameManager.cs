@@ -28,37 +28,16 @@ public sealed class GameManager : Component
     public bool IsParkingMode;
     public bool IsNextLevelClick;
 
-    private static GameManager? _instance;
+    private static readonly InstanceSlot<GameManager> _instance = new(survivesSceneLoads: true);
 
     /// <summary>The registered manager; found in the loaded scenes (and kept across loads) when none is yet.</summary>
-    public static GameManager? Instance
-    {
-        get
-        {
-            if (_instance is { IsAlive: true }) return _instance;
-            _instance = null;
-            if (Runtime.Current?.FindObjectOfType<GameManager>() is { } found)
-            {
-                _instance = found;
-                found.Runtime.SurviveSceneLoads(found.Object);
-            }
-            return _instance;
-        }
-    }
+    public static GameManager? Instance => _instance.Find();
 
     protected override void OnCreate()
     {
         Log.Info("Awake Called");
-        if (_instance is not { IsAlive: true })
-        {
-            _instance = this;
-            Runtime.SurviveSceneLoads(Object);
-        }
-        else if (_instance != this)
-        {
-            // A copy made by a later load of "Loading": the first manager keeps the state.
-            DestroyObject();
-        }
+        // A copy made by a later load of "Loading": the first manager keeps the state.
+        if (!_instance.Claim(this)) DestroyObject();
     }
 
     protected override void OnStart()
