@@ -157,7 +157,7 @@ public sealed class FrameLoopTests
     {
         public bool SuspendsGame { get; set; }
         public bool CapturesPointer(System.Numerics.Vector2 screenPosition) => SuspendsGame;
-        public void Update(double realDelta, Input.InputState input, ScreenSize screen) { }
+        public void Update(double realDelta, Tarvolt.Engine.Input.InputState input, ScreenSize screen) { }
         public void Draw(Rendering.DrawList list, ScreenSize screen) { }
     }
 
