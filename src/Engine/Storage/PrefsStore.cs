@@ -22,7 +22,7 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
 
     // Relaxed escaping keeps accents readable in the file; it is never embedded in a web page.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 4 };
+    private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 16 };
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
@@ -30,6 +30,7 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
     private bool _dirty;
     private bool _savingDisabled;
     private bool _lastFlushFailed;
+    private readonly HashSet<string> _wrongTypeWarned = new(StringComparer.Ordinal);
 
     /// <param name="folder">The data folder; created at the first flush when missing.</param>
     /// <param name="clock">Stamps the name of a set-aside file; the system clock by default.</param>
@@ -56,10 +57,32 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    // A value of the other type reads as the default, as a wrong-typed save entry should.
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>
+    /// The number stored under the key. A hand-edited file may hold it as text ("Curreny": "777"): text that is a
+    /// whole number reads as that number, other text as the default, and either is logged once naming the key.
+    /// </summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        var text = (string)v;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var number))
+        {
+            WarnWrongType(key, $"holds the text \"{Printable(text)}\" where a number belongs; it reads as {number}");
+            return number;
+        }
+        WarnWrongType(key, $"holds the text \"{Printable(text)}\" where a number belongs; it reads as {defaultValue}");
+        return defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    /// <summary>The text stored under the key; a number there reads as the default, logged once naming the key.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        WarnWrongType(key, $"holds the number {v} where text belongs; it reads as \"{Printable(defaultValue)}\"");
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value)
     {
@@ -92,7 +115,7 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
     {
         if (_savingDisabled)
         {
-            WarnFlushFailed($"the settings file {FilePath} could not be read or moved aside at start, so it is left untouched");
+            WarnFlushFailed("it could not be read at start, so this run leaves it as it is");
             return;
         }
         var temp = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
@@ -127,6 +150,11 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
 
     public void Close() => Dispose();
 
+    private void WarnWrongType(string key, string what)
+    {
+        if (_wrongTypeWarned.Add(key)) _log.Warning($"The setting \"{Printable(key)}\" in {FilePath} {what}");
+    }
+
     // One warning per run of failures: a full disk would otherwise log every coin change.
     private void WarnFlushFailed(string reason)
     {
@@ -154,69 +182,123 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
 
     private void Load()
     {
-        string? problem;
-        try
+        var read = RegularFile.ReadAll(FilePath, MaxFileBytes);
+        switch (read.Outcome)
         {
-            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
-            var length = new FileInfo(FilePath).Length;
-            problem = length > MaxFileBytes
-                ? $"it is {length} bytes long, far more than settings need"
-                : TryParse(File.ReadAllBytes(FilePath), _values);
+            case RegularFile.Outcome.Missing:
+                return;
+            case RegularFile.Outcome.Denied:
+                // Not damaged, only closed to us: the player's progress is in there, so this run never replaces it.
+                _savingDisabled = true;
+                _log.Warning($"The settings file {FilePath} cannot be opened ({read.Problem}); it is left as it is, and this run starts with default settings and will not save over it");
+                return;
+            case RegularFile.Outcome.NotRegular:
+                SetAside($"it is {read.Problem} rather than a plain file", kept: 0);
+                return;
+            case RegularFile.Outcome.TooLarge:
+                SetAside($"{read.Problem}, far more than settings need", kept: 0);
+                return;
+            case RegularFile.Outcome.Failed:
+                SetAside(read.Problem, kept: 0);
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var problems = Parse(read.Bytes!, _values);
+        if (problems.Count == 0) return;
+        SetAside(string.Join("; ", problems), _values.Count);
+        // The values that read well go back into a sound prefs.json at once, not only at the next change.
+        if (_values.Count > 0 && !_savingDisabled)
         {
-            problem = e.Message;
+            _dirty = true;
+            Flush();
         }
-        if (problem is null) return;
-        _values.Clear();
-        SetAside(problem);
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
-    internal static string? TryParse(byte[] bytes, Dictionary<string, object> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> with every entry of the file's bytes that reads well and returns what was
+    /// wrong with the others, each naming its key. Text that stops being JSON part-way keeps the entries before
+    /// that point; an entry counts only once the comma or brace after it is there, so a number cut short by a
+    /// truncated file never passes for a smaller one.
+    /// </summary>
+    internal static List<string> Parse(byte[] bytes, Dictionary<string, object> into)
     {
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        var json = bytes.AsSpan();
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        var problems = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var twice = new HashSet<string>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(json, ReaderOptions);
         try
         {
-            using var document = JsonDocument.Parse(json, ReaderOptions);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return $"it holds a JSON {Describe(document.RootElement.ValueKind)}, not an object";
-            foreach (var entry in document.RootElement.EnumerateObject())
+            if (!reader.Read()) return ["it is empty"];
+            if (reader.TokenType != JsonTokenType.StartObject) return [$"it holds {Describe(reader.TokenType)}, not an object"];
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                var name = Printable(entry.Name);
-                if (into.ContainsKey(entry.Name)) return $"the key \"{name}\" appears twice";
-                switch (entry.Value.ValueKind)
+                string? name;
+                try { name = reader.GetString(); }
+                catch (InvalidOperationException) { name = null; }
+                reader.Read();
+                var (value, wrong) = ReadValue(ref reader);
+                if (!EntryEnds(json, (int)reader.BytesConsumed))
                 {
-                    case JsonValueKind.String:
-                        into[entry.Name] = entry.Value.GetString()!;
-                        break;
-                    case JsonValueKind.Number when entry.Value.TryGetInt32(out var number):
-                        into[entry.Name] = number;
-                        break;
-                    case JsonValueKind.Number:
-                        return $"the value of \"{name}\" is not a whole number that fits an int";
-                    default:
-                        return $"the value of \"{name}\" is {Describe(entry.Value.ValueKind)}, not a number or text";
+                    problems.Add($"it breaks off after byte {reader.BytesConsumed}");
+                    break;
                 }
+                if (name is null)
+                {
+                    problems.Add("a key is not valid text");
+                    continue;
+                }
+                var printable = Printable(name);
+                if (!seen.Add(name))
+                {
+                    // Which one did the player mean? Neither is trusted.
+                    if (twice.Add(name)) problems.Add($"\"{printable}\" appears twice");
+                    into.Remove(name);
+                    continue;
+                }
+                if (wrong is not null) problems.Add($"\"{printable}\" is {wrong}");
+                else into[name] = value!;
             }
-            return null;
+            // Anything but blanks after the closing brace throws here.
+            reader.Read();
         }
         catch (JsonException e)
         {
-            return $"it is not valid JSON ({e.Message})";
+            problems.Add($"it stops being valid JSON at byte {reader.BytesConsumed} ({e.Message})");
         }
-        catch (InvalidOperationException e)
+        return problems;
+    }
+
+    private static (object? Value, string? Wrong) ReadValue(ref Utf8JsonReader reader)
+    {
+        switch (reader.TokenType)
         {
-            // Text with a broken escape (a lone surrogate) cannot become a string.
-            return e.Message;
+            case JsonTokenType.String:
+                try { return (reader.GetString()!, null); }
+                catch (InvalidOperationException) { return (null, "text with a broken character in it"); }
+            case JsonTokenType.Number:
+                return reader.TryGetInt32(out var number) ? (number, null) : (null, "a number that is not a whole number fitting an int");
+            case JsonTokenType.StartArray or JsonTokenType.StartObject:
+                var kind = Describe(reader.TokenType);
+                reader.Skip();
+                return (null, $"{kind}, not a number or text");
+            default:
+                return (null, $"{Describe(reader.TokenType)}, not a number or text");
         }
     }
 
-    // Moves the unreadable file to prefs.json.broken-YYYYMMDD-HHMMSS (-2, -3, ... when taken) so the player's
-    // old progress can still be recovered by hand.
-    private void SetAside(string problem)
+    // The byte after an entry, blanks aside, must be the comma before the next one or the closing brace.
+    private static bool EntryEnds(ReadOnlySpan<byte> json, int at)
     {
+        while (at < json.Length && json[at] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') at++;
+        return at < json.Length && json[at] is (byte)',' or (byte)'}';
+    }
+
+    // Moves the damaged file to prefs.json.broken-YYYYMMDD-HHMMSS (-2, -3, ... when taken) so the player's
+    // old progress can still be recovered by hand; `kept` values of it were read well and stay in play.
+    private void SetAside(string problem, int kept)
+    {
+        var keeping = kept == 0 ? "the game starts with default settings" : $"the game keeps the {kept} values that read well";
         var stem = $"{FilePath}.broken-{_clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         for (var n = 1; n <= 100; n++)
         {
@@ -236,11 +318,11 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
                 break;
             }
             SetAsidePath = target;
-            _log.Warning($"The settings file {FilePath} could not be read ({problem}); it was moved to {target} and the game starts with default settings");
+            _log.Warning($"The settings file {FilePath} could not be read in full ({problem}); it was moved to {target} and {keeping}");
             return;
         }
         _savingDisabled = true;
-        _log.Warning($"The settings file {FilePath} could not be read ({problem}) nor moved aside; the game starts with default settings and will not save over it");
+        _log.Warning($"The settings file {FilePath} could not be read in full ({problem}) nor moved aside; {keeping} and will not save over it");
     }
 
     // A flush killed half-way leaves its temporary file behind; it never held anything prefs.json lacks.
@@ -269,13 +351,13 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static string Describe(JsonValueKind kind) => kind switch
+    private static string Describe(JsonTokenType token) => token switch
     {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.True or JsonValueKind.False => "true or false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Number => "a number",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.True or JsonTokenType.False => "true or false",
+        JsonTokenType.Null => "null",
+        JsonTokenType.Number => "a number",
         _ => "text",
     };
 

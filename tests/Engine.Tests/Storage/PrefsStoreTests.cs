@@ -48,8 +48,6 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(int.MinValue, again.GetInt("Min"));
         Assert.Equal(int.MaxValue, again.GetInt("Max"));
         Assert.Equal("42", again.GetString("Digits"));
-        Assert.Equal(-1, again.GetInt("Digits", -1));              // text that looks like a number stays text
-        Assert.Equal("none", again.GetString("Curreny", "none"));  // and a number is not text
         Assert.Equal("é \"quoted\" back\\slash\nnew line \u0001 <b>&</b> 🚚", again.GetString("Odd"));
         Assert.Equal("empty key", again.GetString(""));
         Assert.False(again.HasKey("Gone"));
@@ -67,34 +65,132 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\n  \"Curreny\": 120,\n  \"Selec")]              // truncated
-    [InlineData("")]                                              // empty
-    [InlineData("Curreny=120")]                                   // not JSON
-    [InlineData("[120, 3]")]                                      // an array at the top
-    [InlineData("{\"Curreny\": 120.5}")]                          // a float
-    [InlineData("{\"Curreny\": 120, \"SoundVolume\": true}")]     // a bool after a good value
-    [InlineData("{\"Curreny\": 99999999999}")]                    // beyond an int
-    [InlineData("{\"Gdpr\": null}")]
-    [InlineData("{\"Curreny\": {\"value\": 1}}")]
-    [InlineData("{\"Curreny\": 1, \"Curreny\": 2000}")]           // which one did the player mean?
-    [InlineData("{\"LastReward\": \"\\uD800\"}")]                 // a lone surrogate cannot become text
-    public void AnUnreadableFileIsSetAsideAndTheGameStartsFromDefaults(string content)
+    // file content -> the keys that read well and are kept, and what the warning must name
+    [InlineData("{\"Curreny\": 777, \"Level2IsLocked\": 0, \"SoundVolume\": [0], \"PlayerControl\": 0}", "Curreny PlayerControl Level2IsLocked", "\"SoundVolume\" is an array")]
+    [InlineData("{\n  \"Curreny\": 777,\n  \"Selec", "Curreny", "stops being valid JSON")]                  // truncated in a key
+    [InlineData("{\"SelectedLevel\": 3, \"Curreny\": 77", "SelectedLevel", "stops being valid JSON")]    // truncated in a number: 77 is not 777
+    [InlineData("{\"Curreny\": 777, \"SelectedLevel\": 3 \"PlayerControl\": 0}", "Curreny", "breaks off")] // a lost comma
+    [InlineData("{\"Curreny\": 777} trailing words", "Curreny", "stops being valid JSON")]
+    [InlineData("{\"Curreny\": 120.5, \"SelectedLevel\": 3}", "SelectedLevel", "\"Curreny\" is a number that is not a whole")]
+    [InlineData("{\"Curreny\": 777, \"SoundVolume\": true}", "Curreny", "\"SoundVolume\" is true or false")]
+    [InlineData("{\"Curreny\": 99999999999, \"SelectedLevel\": 3}", "SelectedLevel", "\"Curreny\" is a number")]
+    [InlineData("{\"Gdpr\": null, \"Curreny\": 777}", "Curreny", "\"Gdpr\" is null")]
+    [InlineData("{\"Curreny\": {\"value\": 1}, \"SelectedLevel\": 3}", "SelectedLevel", "\"Curreny\" is an object")]
+    [InlineData("{\"Curreny\": 1, \"SelectedLevel\": 3, \"Curreny\": 2000}", "SelectedLevel", "\"Curreny\" appears twice")] // which one did the player mean?
+    [InlineData("{\"LastReward\": \"\\uD800\", \"Curreny\": 777}", "Curreny", "\"LastReward\" is text with a broken")]      // a lone surrogate
+    [InlineData("{\"Curreny\": 777, \"Deep\": [[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]}", "Curreny", "stops being valid JSON")]
+    [InlineData("", "", "")]
+    [InlineData("Curreny=120", "", "")]
+    [InlineData("[120, 3]", "", "an array, not an object")]
+    public void ADamagedFileIsSetAsideAndEveryValueThatReadsWellIsKept(string content, string kept, string named)
     {
         var original = Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(PrefsPath, original);
+        string[] keys = ["Curreny", "SelectedLevel", "PlayerControl", "Level2IsLocked", "SoundVolume", "Gdpr", "LastReward", "Deep"];
+        var keptKeys = kept.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
         var store = Open();
 
         Assert.Equal(SetAsidePath, store.SetAsidePath);
         Assert.Equal(original, File.ReadAllBytes(SetAsidePath));
-        Assert.False(store.HasKey("Curreny"));
+        Assert.Equal(keptKeys, keys.Where(store.HasKey));
+        if (keptKeys.Contains("Curreny")) Assert.Equal(777, store.GetInt("Curreny"));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(SetAsidePath, warning, StringComparison.Ordinal);
+        Assert.Contains(named, warning, StringComparison.Ordinal);
+
+        // The kept values are in a sound prefs.json at once; the next start reads it without a word.
+        Assert.Equal(keptKeys.Length > 0, File.Exists(PrefsPath));
+        var again = Open();
+        Assert.Equal(keptKeys, keys.Where(again.HasKey));
+        Assert.Single(Warnings);
+
+        // Later saves leave the old progress where the player can find it.
+        again.SetInt("Curreny", 5);
+        again.Flush();
+        Assert.Equal(5, Open().GetInt("Curreny"));
+        Assert.Equal(original, File.ReadAllBytes(SetAsidePath));
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]          // would block the open until some writer came
+    [InlineData("a link to /dev/zero")]   // would read until memory ran out
+    [InlineData("a folder")]
+    [InlineData("a file of 5 MiB")]
+    public async Task StartUpNeitherHangsNorFloodsOnSomethingThatIsNotASettingsFile(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        switch (what)
+        {
+            case "a named pipe": SpecialFiles.MakeFifo(PrefsPath); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            case "a folder": Directory.CreateDirectory(Path.Combine(PrefsPath, "inside")); break;
+            default: File.WriteAllText(PrefsPath, "{\"Curreny\": \"" + new string('7', 5 * 1024 * 1024) + "\"}"); break;
+        }
+
+        var opening = Task.Run(() => Open());
+        var first = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(first == opening, $"opening the store on {what} did not finish");
+        var store = await opening;
+
+        Assert.Equal(SetAsidePath, store.SetAsidePath);
+        Assert.False(Path.Exists(PrefsPath));
+        if (what == "a link to /dev/zero") Assert.Equal("/dev/zero", new FileInfo(SetAsidePath).LinkTarget);
         Assert.Contains(Warnings, w => w.Contains(SetAsidePath, StringComparison.Ordinal));
 
-        // The next save starts a fresh file and leaves the old progress where the player can find it.
         store.SetInt("Curreny", 5);
         store.Flush();
         Assert.Equal(5, Open().GetInt("Curreny"));
-        Assert.Equal(original, File.ReadAllBytes(SetAsidePath));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedIsLeftAloneAndNeverSavedOver()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const string content = "{\"Curreny\": 777}";
+        File.WriteAllText(PrefsPath, content);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+
+        var store = SpecialFiles.AsNobody(() => Open());
+        Assert.False(store.HasKey("Curreny"));
+        store.SetInt("Curreny", 5);
+        store.Flush();
+        store.Dispose();
+
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(0, store.FlushCount);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(content, File.ReadAllText(PrefsPath));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
+        Assert.Equal(2, Warnings.Count);
+        Assert.Contains("cannot be opened (permission denied); it is left as it is", Warnings[0], StringComparison.Ordinal);
+        Assert.Contains("Could not save settings", Warnings[1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\"777\"", 777)]
+    [InlineData("\" -12 \"", -12)]
+    [InlineData("\"lots\"", 5)]
+    [InlineData("\"99999999999\"", 5)]
+    [InlineData("\"7.5\"", 5)]
+    public void TextWhereANumberBelongsReadsAsItsNumberOrTheDefaultAndIsLogged(string stored, int expected)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"Curreny\": {stored}, \"LastReward\": 20250304}}");
+        var store = Open();
+
+        Assert.Equal(expected, store.GetInt("Curreny", 5));
+        Assert.Equal(expected, store.GetInt("Curreny", 5));
+        Assert.Equal("none", store.GetString("LastReward", "none"));   // and a number is not text
+
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(2, Warnings.Count);                                // once per key, not per read
+        Assert.Contains($"\"Curreny\" in {PrefsPath} holds the text {stored} where a number belongs; it reads as {expected}", Warnings[0], StringComparison.Ordinal);
+        Assert.Contains("\"LastReward\"", Warnings[1], StringComparison.Ordinal);
+
+        // Once written as a number it is a number in the file too.
+        store.SetInt("Curreny", store.GetInt("Curreny", 5));
+        store.Flush();
+        Assert.Contains($"\"Curreny\": {expected},", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
     }
 
     [Fact]
