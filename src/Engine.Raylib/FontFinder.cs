@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Tarvolt.Engine.Device;
 
 namespace Tarvolt.Engine.Raylib;
 
@@ -34,30 +34,12 @@ public static class FontFinder
         (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
         && File.Exists(path);
 
-    // Only when no known file exists: starting a process costs a few milliseconds of start-up.
+    // Only when no known file exists: starting a process costs a few milliseconds of start-up. Found on PATH
+    // only, never in the working folder, and given two seconds before it is killed and the default font used.
     private static string? AskFontconfig()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("sans");
-            using var process = Process.Start(start);
-            if (process is null) return null;
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(2000)) return null;
-            return process.ExitCode == 0 && IsLoadable(output) ? output : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
+        var output = ProgramPath.Output("fc-match", ["-f", "%{file}", "sans"], TimeSpan.FromSeconds(2))?.Trim();
+        return output is not null && IsLoadable(output) ? output : null;
     }
 }

@@ -1,12 +1,29 @@
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Storage;
 
-// Opens the store in the given folder and flushes new values as fast as it can, printing each counter value
-// once its flush has reached the disk. The crash test kills it at random moments and checks what survived;
-// it derives the other keys from the counter the same way.
+// A child process for the store's tests.
+//   StoreWriter <data folder>: opens the store and flushes new values as fast as it can, printing each counter
+//     value once its flush has reached the disk. The crash test kills it at random moments and checks what
+//     survived; it derives the other keys from the counter the same way.
+//   StoreWriter --hold-lock <data folder>: takes the folder's lock as the game does, prints "locked" and holds
+//     it until its stdin closes; exits 1 with one line when another process holds it.
+if (args is ["--hold-lock", var lockFolder])
+{
+    using var held = DataFolderLock.TryAcquire(lockFolder, out var elsewhere, out var problem);
+    if (held is null)
+    {
+        Console.Error.WriteLine(elsewhere ? $"already running on {lockFolder}" : $"cannot lock {lockFolder}: {problem}");
+        return elsewhere ? 1 : 2;
+    }
+    Console.Out.Write("locked\n");
+    Console.Out.Flush();
+    Console.In.ReadToEnd();
+    return 0;
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: dotnet StoreWriter.dll <data folder>");
+    Console.Error.WriteLine("usage: dotnet StoreWriter.dll [--hold-lock] <data folder>");
     return 2;
 }
 

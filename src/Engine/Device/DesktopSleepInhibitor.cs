@@ -11,14 +11,22 @@ public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
 {
     private static readonly TimeSpan DefaultStartupGrace = TimeSpan.FromMilliseconds(200);
 
+    private readonly string _who;
+    private readonly string _why;
     private readonly string _program;
     private readonly TimeSpan _startupGrace;
     private Process? _holder;
 
+    /// <param name="who">The application the desktop names as holding the screen awake.</param>
+    /// <param name="why">Why, in a few words the desktop may show.</param>
     /// <param name="program">The inhibit program, a name on PATH or a path (tests point it at a stand-in).</param>
     /// <param name="startupGrace">How long to watch the program for an immediate refusal before trusting it.</param>
-    public DesktopSleepInhibitor(string program = "systemd-inhibit", TimeSpan? startupGrace = null)
+    public DesktopSleepInhibitor(string who, string why, string program = "systemd-inhibit", TimeSpan? startupGrace = null)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(who);
+        ArgumentException.ThrowIfNullOrWhiteSpace(why);
+        _who = who;
+        _why = why;
         _program = program;
         _startupGrace = startupGrace ?? DefaultStartupGrace;
     }
@@ -30,7 +38,7 @@ public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
         if (IsInhibited) return true;
         Release();
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
-        var path = DesktopUrlOpener.FindProgram(_program);
+        var path = ProgramPath.Find(_program);
         if (path is null) return false;
 
         var start = new ProcessStartInfo(path)
@@ -42,7 +50,7 @@ public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
         };
         // The lock is held by `cat` reading our stdin pipe rather than by `sleep infinity`: when the game dies,
         // even killed outright, the pipe closes, cat ends and the lock goes with it.
-        foreach (var arg in (string[])["--what=idle", "--who=Tarvolt Haul", "--why=Playing", "--mode=block", "cat"])
+        foreach (var arg in (string[])["--what=idle", $"--who={_who}", $"--why={_why}", "--mode=block", "cat"])
             start.ArgumentList.Add(arg);
 
         var process = new Process { StartInfo = start };

@@ -45,7 +45,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     private bool OpenWith(string opener, string url)
     {
-        var path = FindProgram(opener);
+        var path = ProgramPath.Find(opener);
         if (path is null) return false;
         var start = new ProcessStartInfo(path)
         {
@@ -69,31 +69,5 @@ public sealed class DesktopUrlOpener : IUrlOpener
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return true;
-    }
-
-    /// <summary>
-    /// The full path of an executable: a path is taken as it is, a bare name is looked up on PATH only (the
-    /// process API would also try the working folder, where anyone may have dropped a file of that name).
-    /// </summary>
-    internal static string? FindProgram(string program)
-    {
-        if (string.IsNullOrEmpty(program)) return null;
-        if (program.Contains('/') || program.Contains(Path.DirectorySeparatorChar))
-            return IsExecutable(program) ? Path.GetFullPath(program) : null;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (!Path.IsPathFullyQualified(dir)) continue;
-            var candidate = Path.Combine(dir, program);
-            if (IsExecutable(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    private static bool IsExecutable(string path)
-    {
-        if (!File.Exists(path)) return false;
-        if (OperatingSystem.IsWindows()) return true;
-        const UnixFileMode anyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
-        return (File.GetUnixFileMode(path) & anyExecute) != 0;
     }
 }

@@ -33,4 +33,58 @@ public static class DataPaths
         var root = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome) ? xdgDataHome : fallbackBase;
         return Path.Combine(root, appFolder);
     }
+
+    /// <summary>
+    /// Makes sure <paramref name="folder"/> can hold the saves: creates it when missing, and refuses a file, a
+    /// device or a folder of the kernel's own file systems (/proc, /sys, /dev), where nothing written stays.
+    /// Whether it can be written shows when its lock is taken.
+    /// </summary>
+    public static bool TryPrepare(string folder, out string problem)
+    {
+        problem = "";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = e.Message;
+            return false;
+        }
+        // Checked before anything is created: as root a stray folder could otherwise appear under /dev.
+        var existing = full;
+        while (!Path.Exists(existing) && Path.GetDirectoryName(existing) is { } parent) existing = parent;
+        if (!Directory.Exists(existing))
+        {
+            problem = existing == full ? "it is not a folder" : $"{existing} is not a folder";
+            return false;
+        }
+        if (InKernelFileSystem(existing, out problem)) return false;
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"it cannot be created ({e.Message})";
+            return false;
+        }
+        return !InKernelFileSystem(full, out problem);
+    }
+
+    private static bool InKernelFileSystem(string path, out string problem)
+    {
+        problem = "";
+        if (OperatingSystem.IsWindows()) return false;
+        // Links resolved, so /proc/self or a link into /dev is seen for what it is.
+        var real = Posix.RealPath(path) ?? path;
+        foreach (var root in (string[])["/proc", "/sys", "/dev"])
+        {
+            if (real != root && !real.StartsWith(root + "/", StringComparison.Ordinal)) continue;
+            problem = real == path ? $"it is inside {root}, which keeps no saves" : $"it is {real}, inside {root}, which keeps no saves";
+            return true;
+        }
+        return false;
+    }
 }

@@ -19,7 +19,7 @@ public sealed class DesktopSleepInhibitorTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         if (program == "refuses") program = Script("echo 'Failed to connect to bus' >&2\nexit 1");
         // A long grace: a program that refuses must be noticed however loaded the machine is.
-        using var sleep = new DesktopSleepInhibitor(program, TimeSpan.FromSeconds(20));
+        using var sleep = new DesktopSleepInhibitor("Test Game", "Testing", program, TimeSpan.FromSeconds(20));
 
         Assert.False(sleep.Inhibit());
         Assert.False(sleep.IsInhibited);
@@ -32,14 +32,14 @@ public sealed class DesktopSleepInhibitorTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         // Records its arguments and pid, then becomes the command it was asked to hold the lock for.
         var program = Script($"printf '%s\\n' \"$@\" > '{_dir.File("args")}'\necho $$ > '{_dir.File("pid.tmp")}'\nmv '{_dir.File("pid.tmp")}' '{_dir.File("pid")}'\nshift 4\nexec \"$@\"");
-        using var sleep = new DesktopSleepInhibitor(program, TimeSpan.FromMilliseconds(300));
+        using var sleep = new DesktopSleepInhibitor("Crate Hauler", "Driving a level", program, TimeSpan.FromMilliseconds(300));
 
         Assert.True(sleep.Inhibit());
         Assert.True(sleep.Inhibit());
         var clock = Stopwatch.StartNew();
         while (!File.Exists(_dir.File("pid")) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
         var pid = File.ReadAllText(_dir.File("pid")).Trim();
-        Assert.Equal(["--what=idle", "--who=Tarvolt Haul", "--why=Playing", "--mode=block", "cat"], File.ReadAllLines(_dir.File("args")));
+        Assert.Equal(["--what=idle", "--who=Crate Hauler", "--why=Driving a level", "--mode=block", "cat"], File.ReadAllLines(_dir.File("args")));
         Assert.True(sleep.IsInhibited);
         Assert.True(Directory.Exists($"/proc/{pid}"));
 

@@ -19,4 +19,39 @@ public sealed class DataPathsTests
     [InlineData("a/b")]
     public void TheAppFolderMustBeOnePlainName(string appFolder) =>
         Assert.Throws<ArgumentException>(() => DataPaths.Resolve(appFolder, "/srv/data", "/home/ana/.local/share"));
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("below a file")]
+    [InlineData("/dev/null")]
+    [InlineData("/dev/shm/tarvolt-test-data")]
+    [InlineData("/proc/self")]
+    [InlineData("a link to /proc/self")]
+    [InlineData("/sys/kernel/tarvolt-test-data")]
+    public void AFolderThatCannotKeepSavesIsRefusedBeforeAnythingIsMade(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "x");
+        File.CreateSymbolicLink(temp.File("link"), "/proc/self");
+        var folder = what switch
+        {
+            "a file" => temp.File("file"),
+            "below a file" => temp.File("file/data"),
+            "a link to /proc/self" => temp.File("link/data"),
+            _ => what,
+        };
+
+        Assert.False(DataPaths.TryPrepare(folder, out var problem));
+        Assert.Matches("not a folder|inside /(proc|sys|dev), which keeps no saves", problem);
+        Assert.False(Directory.Exists("/dev/shm/tarvolt-test-data"));
+    }
+
+    [Fact]
+    public void AMissingFolderIsCreated()
+    {
+        using var temp = new TempFolder();
+        Assert.True(DataPaths.TryPrepare(temp.File("a/b/tarvolt-haul"), out var problem), problem);
+        Assert.True(Directory.Exists(temp.File("a/b/tarvolt-haul")));
+    }
 }
