@@ -12,7 +12,13 @@ internal static class GameSession
 {
     public const string LogFileName = "tarvolt-haul.log";
 
+    // Each run's first log line; the log is trimmed to the last few runs by it.
+    private const string RunStartLine = GameInfo.Title + " started";
+
     public static string NoDisplayMessage(string problem) => $"{GameInfo.Title} needs a graphical display ({problem}).";
+
+    public static string UnusableDataFolderMessage(string dataDir, string problem) =>
+        $"TarvoltHaul: the data folder {dataDir} cannot be used: {problem}; it must be a folder the game can create and write.";
 
     public static int Run(CommandLineOptions options)
     {
@@ -27,10 +33,31 @@ internal static class GameSession
             return 2;
         }
         var logPath = Path.Combine(dataDir, LogFileName);
+        if (!DataPaths.TryPrepare(dataDir, out var unusable))
+        {
+            Console.Error.WriteLine(UnusableDataFolderMessage(dataDir, unusable));
+            return 2;
+        }
+        // Taken before the log or the save is touched, and held until the last save is written.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var runningElsewhere, out var lockProblem);
+        if (folderLock is null)
+        {
+            if (!runningElsewhere)
+            {
+                Console.Error.WriteLine(UnusableDataFolderMessage(dataDir, $"it cannot be written ({lockProblem})"));
+                return 2;
+            }
+            Console.Error.WriteLine($"{GameInfo.Title} is already running with the data folder {dataDir}.");
+            return 1;
+        }
 
         // One log from the first line on: the window, the save file and the devices report before the runtime exists.
         var log = new DebugLog { EchoToConsole = true };
-        OpenLogFile(log, logPath);
+        var logRefused = LogFile.TrimForNewRun(logPath, RunStartLine, keepRuns: 5, maxBytes: 1024 * 1024);
+        if (logRefused is null) OpenLogFile(log, logPath);
+        log.Info($"{RunStartLine} (process {Environment.ProcessId})");
+        if (logRefused is not null) log.Warning($"Log file {logPath} is not used: it is {logRefused}");
+        if (!folderLock.IsExclusive) log.Warning($"The data folder {dataDir} cannot be locked on this file system; a second copy of the game could save over this one's progress");
 
         // The sounds are synthesised while the window opens.
         Tarvolt.Haul.Content.SoundBank.WarmUp();
@@ -53,7 +80,7 @@ internal static class GameSession
             host.Renderer.World = new RaylibWorldPass(log);
 
             store = new PrefsStore(dataDir, log);
-            sleep = new DesktopSleepInhibitor();
+            sleep = new DesktopSleepInhibitor(GameInfo.Title, "Playing");
             runtime = new Runtime(new RuntimeOptions
             {
                 Log = log,

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using StbImageSharp;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.Storage;
 
 namespace Tarvolt.Engine.Web;
 
@@ -132,6 +133,7 @@ public sealed class WebRequest : IDisposable
         for (var hop = 0; ; hop++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            if (_settings.UserAgent.Length > 0) request.Headers.UserAgent.ParseAdd(_settings.UserAgent);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (status is 301 or 302 or 303 or 307 or 308)
@@ -182,21 +184,21 @@ public sealed class WebRequest : IDisposable
     private async Task ReadFileAsync(Uri uri, CancellationToken ct)
     {
         var path = uri.LocalPath;
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        // Opened without blocking and read only when it is a plain file: a named pipe would never end.
+        var stream = RegularFile.OpenRead(path, out _, out var problem);
+        if (stream is null)
         {
-            Complete(WebResult.ConnectionError, $"Cannot read {path}: no such file");
+            Complete(WebResult.ConnectionError, $"Cannot read {path}: {problem}");
             return;
         }
-        var cap = Cap;
-        if (info.Length > cap)
-        {
-            Complete(WebResult.ConnectionError, TooLarge(cap));
-            return;
-        }
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024, FileOptions.Asynchronous | FileOptions.SequentialScan);
         await using (stream.ConfigureAwait(false))
         {
+            var cap = Cap;
+            if (stream.Length > cap)
+            {
+                Complete(WebResult.ConnectionError, TooLarge(cap));
+                return;
+            }
             var bytes = await ReadCappedAsync(stream, cap, ct).ConfigureAwait(false);
             if (bytes is null) Complete(WebResult.ConnectionError, TooLarge(cap));
             else Finish(bytes, null, 0, uri);
@@ -317,8 +319,6 @@ public sealed class WebRequest : IDisposable
             ConnectTimeout = TimeSpan.FromSeconds(10),
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
-        var client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("TarvoltHaul/1.0");
-        return client;
+        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 }

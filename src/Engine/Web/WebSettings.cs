@@ -15,4 +15,19 @@ public sealed record WebSettings
     public int MaxImageSide { get; init; } = 4096;
 
     public int MaxRedirects { get; init; } = 5;
+
+    /// <summary>The User-Agent header sent with every request, such as "MyGame/1.0"; empty sends none.</summary>
+    public string UserAgent
+    {
+        get;
+        init => field = IsUserAgent(value) ? value : throw new ArgumentException($"Not a valid User-Agent: \"{value}\"", nameof(value));
+    } = "";
+
+    private static bool IsUserAgent(string? value)
+    {
+        if (value is null) return false;
+        if (value.Length == 0) return true;
+        using var probe = new HttpRequestMessage();
+        return probe.Headers.UserAgent.TryParseAdd(value);
+    }
 }

@@ -40,7 +40,7 @@ public static class CrossPromotionPrefab
         {
             IconAdXmlFileLink = iconFeedLink ?? DefaultIconFeedLink,
             PopUpAdXmlFileLink = popUpFeedLink ?? DefaultPopUpFeedLink,
-            WebSettings = web ?? WebSettings.Default,
+            WebSettings = web ?? new WebSettings { UserAgent = GameInfo.UserAgent },
             Random = random ?? Random.Shared,
         });
         return obj;

@@ -66,7 +66,8 @@ public sealed class GameManager : Component
         LevelsDataList = DataProviderTarvolt.GetGreenLevelsDataList();
         var starts = store.GetInt(GameUtils.GAME_START_COUNT, 0);
         GameStartCount = starts;
-        store.SetInt(GameUtils.GAME_START_COUNT, starts + 1);
+        // Saturates: a count past the top would turn negative.
+        store.SetInt(GameUtils.GAME_START_COUNT, starts == int.MaxValue ? starts : starts + 1);
         GameStartCount = store.GetInt(GameUtils.GAME_START_COUNT, 0);
         Runtime.Device.SetScreenNeverSleeps();
         Currency = store.GetInt(GameUtils.TAG_CURRENCY, 0);

@@ -16,6 +16,7 @@ public sealed class LocalHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, Func<NetworkStream, CancellationToken, Task>> _routes = new();
     private readonly ConcurrentDictionary<string, int> _hits = new();
+    private readonly ConcurrentDictionary<string, string> _heads = new();
     private int _open;
     private long _sent;
 
@@ -37,6 +38,9 @@ public sealed class LocalHttpServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
+
+    /// <summary>The request line and headers of the last request for the path.</summary>
+    public string? LastRequestHead(string path) => _heads.TryGetValue(path, out var head) ? head : null;
 
     public void Serve(string path, byte[] body, int status = 200, string contentType = "application/octet-stream", string? extraHeaders = null) =>
         _routes[path] = async (stream, ct) =>
@@ -111,8 +115,9 @@ public sealed class LocalHttpServer : IDisposable
             {
                 client.NoDelay = true;
                 var stream = client.GetStream();
-                var path = await ReadRequestPath(stream, _stop.Token);
+                var (path, head) = await ReadRequestHead(stream, _stop.Token);
                 if (path is null) return;
+                _heads[path] = head;
                 _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
                 if (_routes.TryGetValue(path, out var route)) await route(stream, _stop.Token);
                 else
@@ -130,18 +135,19 @@ public sealed class LocalHttpServer : IDisposable
         }
     }
 
-    private static async Task<string?> ReadRequestPath(NetworkStream stream, CancellationToken ct)
+    private static async Task<(string? Path, string Head)> ReadRequestHead(NetworkStream stream, CancellationToken ct)
     {
         var head = new StringBuilder();
         var buffer = new byte[1024];
         while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
         {
             var n = await stream.ReadAsync(buffer, ct);
-            if (n == 0 || head.Length > 16 * 1024) return null;
+            if (n == 0 || head.Length > 16 * 1024) return (null, "");
             head.Append(Encoding.ASCII.GetString(buffer, 0, n));
         }
-        var parts = head.ToString().Split("\r\n")[0].Split(' ');
-        return parts.Length >= 2 ? parts[1] : null;
+        var text = head.ToString();
+        var parts = text.Split("\r\n")[0].Split(' ');
+        return (parts.Length >= 2 ? parts[1] : null, text[..text.IndexOf("\r\n\r\n", StringComparison.Ordinal)]);
     }
 
     private static Task WriteHead(NetworkStream stream, int status, string contentType, long? length, string? extra, CancellationToken ct)

@@ -205,6 +205,43 @@ public sealed class WebRequestTests : IDisposable
         Assert.Contains("exceeds the limit", tooBig.Error);
     }
 
+    [Theory]
+    [InlineData("Crate Hauler/2.1", "User-Agent: Crate Hauler/2.1")]
+    [InlineData("", null)]
+    public void TheUserAgentIsTheOneTheGameNames(string userAgent, string? header)
+    {
+        _server.ServeText("/feed.xml", "<ads/>");
+        using var request = Finish(WebRequest.GetText(_server.Url("/feed.xml"), new WebSettings { UserAgent = userAgent }));
+
+        Assert.Equal(WebResult.Success, request.Result);
+        var sent = _server.LastRequestHead("/feed.xml")!.Split("\r\n").Where(h => h.StartsWith("User-Agent:", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(header is null ? [] : [header], sent);
+        Assert.Throws<ArgumentException>(() => new WebSettings { UserAgent = "two\r\nlines" });
+    }
+
+    [Theory]
+    [InlineData("a named pipe", "a named pipe")]
+    [InlineData("a folder", "a folder")]
+    [InlineData("a link to /dev/zero", "a character device")]
+    public void AFileLinkToSomethingThatIsNotAFileEndsAtOnce(string what, string refusal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_folder, "feed.xml");
+        switch (what)
+        {
+            case "a named pipe": Storage.SpecialFiles.MakeFifo(path); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default: File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+
+        // Well inside the request's own time-out: refused, not timed out.
+        var request = Finish(WebRequest.GetText(new Uri(path).AbsoluteUri, new WebSettings { Timeout = TimeSpan.FromSeconds(30) }), seconds: 20);
+
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.Equal($"Cannot read {path}: {refusal}", request.Error);
+        AssertReleased(request);
+    }
+
     private static int ClosedPort()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

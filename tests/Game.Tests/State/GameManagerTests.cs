@@ -126,4 +126,16 @@ public class GameManagerTests
         Assert.False(second.State.IsOffroadMode);
         Assert.Equal(0, second.State.PopUpAdCount);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]      // the count stops at the top instead of going negative
+    public void TheStartCountSaturates(int stored, int expected)
+    {
+        var store = TestGame.StoreWith(("GameStartCount", stored));
+        using var game = TestGame.Start(store);
+
+        Assert.Equal(expected, game.State.GameStartCount);
+        Assert.Equal(expected, store.GetInt("GameStartCount"));
+    }
 }
