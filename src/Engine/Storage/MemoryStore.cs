@@ -9,7 +9,7 @@ public sealed class MemoryStore : IKeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    // A value of the other type reads as the default, as a wrong-typed save entry should.
+    // Only code sets values here, so a value of the other type is a caller's mistake and reads as the default.
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
