@@ -5,7 +5,7 @@ namespace Tarvolt.Engine.Storage;
 /// <summary>The few libc calls the files in the data folder need and .NET does not offer (Linux and other Unix).</summary>
 internal static class Posix
 {
-    // Linux values (the same on x86-64 and arm64).
+    // Linux values (the same on x86-64 and arm64); only the Linux path opens files by hand.
     public const int O_RDONLY = 0;
     public const int O_NOCTTY = 0x100;
     public const int O_NONBLOCK = 0x800;

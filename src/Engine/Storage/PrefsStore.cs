@@ -10,8 +10,8 @@ namespace Tarvolt.Engine.Storage;
 
 /// <summary>
 /// The store kept in one human-readable file, prefs.json, in the player's data folder. A flush replaces the
-/// file atomically, so a flushed value survives the game being killed at any moment; a file that cannot be
-/// read is moved aside, never overwritten.
+/// file atomically, so a flushed value survives the game being killed at any moment. A damaged file is moved
+/// aside and what reads well of it is kept; one that cannot be opened is left alone; neither is written over.
 /// </summary>
 public sealed class PrefsStore : IKeyValueStore, IDisposable
 {
@@ -27,10 +27,10 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private readonly IClock _clock;
+    private readonly HashSet<string> _wrongTypeWarned = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _savingDisabled;
     private bool _lastFlushFailed;
-    private readonly HashSet<string> _wrongTypeWarned = new(StringComparer.Ordinal);
 
     /// <param name="folder">The data folder; created at the first flush when missing.</param>
     /// <param name="clock">Stamps the name of a set-aside file; the system clock by default.</param>
@@ -58,7 +58,7 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>
-    /// The number stored under the key. A hand-edited file may hold it as text ("Curreny": "777"): text that is a
+    /// The number stored under the key. A hand-edited file may hold it as text ("Coins": "777"): text that is a
     /// whole number reads as that number, other text as the default, and either is logged once naming the key.
     /// </summary>
     public int GetInt(string key, int defaultValue = 0)
