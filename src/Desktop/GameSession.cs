@@ -20,8 +20,14 @@ internal static class GameSession
     public static string UnusableDataFolderMessage(string dataDir, string problem) =>
         $"TarvoltHaul: the data folder {dataDir} cannot be used: {problem}; it must be a folder the game can create and write.";
 
-    public static int Run(CommandLineOptions options)
+    /// <summary>
+    /// The data folder checked and locked and the log opened, before the display is asked for: a bad folder or a
+    /// second copy is refused even without a display, and the window then opens right after the display check.
+    /// Null with the exit code when the game must not run.
+    /// </summary>
+    public static Start? Prepare(CommandLineOptions options, out int exitCode)
     {
+        exitCode = 0;
         string dataDir;
         try
         {
@@ -30,34 +36,42 @@ internal static class GameSession
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             Console.Error.WriteLine($"TarvoltHaul: the data folder cannot be used: {ex.Message}");
-            return 2;
+            exitCode = 2;
+            return null;
         }
-        var logPath = Path.Combine(dataDir, LogFileName);
         if (!DataPaths.TryPrepare(dataDir, out var unusable))
         {
             Console.Error.WriteLine(UnusableDataFolderMessage(dataDir, unusable));
-            return 2;
+            exitCode = 2;
+            return null;
         }
         // Taken before the log or the save is touched, and held until the last save is written.
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var runningElsewhere, out var lockProblem);
+        var folderLock = DataFolderLock.TryAcquire(dataDir, out var runningElsewhere, out var lockProblem);
         if (folderLock is null)
         {
-            if (!runningElsewhere)
-            {
-                Console.Error.WriteLine(UnusableDataFolderMessage(dataDir, $"it cannot be written ({lockProblem})"));
-                return 2;
-            }
-            Console.Error.WriteLine($"{GameInfo.Title} is already running with the data folder {dataDir}.");
-            return 1;
+            Console.Error.WriteLine(runningElsewhere
+                ? $"{GameInfo.Title} is already running with the data folder {dataDir}."
+                : UnusableDataFolderMessage(dataDir, $"it cannot be written ({lockProblem})"));
+            exitCode = runningElsewhere ? 1 : 2;
+            return null;
         }
 
         // One log from the first line on: the window, the save file and the devices report before the runtime exists.
-        var log = new DebugLog { EchoToConsole = true };
+        var logPath = Path.Combine(dataDir, LogFileName);
+        var log = new DebugLog();
         var logRefused = LogFile.TrimForNewRun(logPath, RunStartLine, keepRuns: 5, maxBytes: 1024 * 1024);
-        if (logRefused is null) OpenLogFile(log, logPath);
+        var logProblem = logRefused is null ? OpenLogFile(log, logPath) : $"it is {logRefused}";
+        // The run's mark goes to the file only: without a display the console is to hear one line, the reason.
         log.Info($"{RunStartLine} (process {Environment.ProcessId})");
-        if (logRefused is not null) log.Warning($"Log file {logPath} is not used: it is {logRefused}");
+        log.EchoToConsole = true;
+        if (logProblem is not null) log.Warning($"Log file {logPath} cannot be written: {logProblem}");
         if (!folderLock.IsExclusive) log.Warning($"The data folder {dataDir} cannot be locked on this file system; a second copy of the game could save over this one's progress");
+        return new Start(dataDir, logPath, log, folderLock);
+    }
+
+    public static int Run(CommandLineOptions options, Start start)
+    {
+        var (dataDir, logPath, log) = (start.DataDir, start.LogPath, start.Log);
 
         // The sounds are synthesised while the window opens.
         Tarvolt.Haul.Content.SoundBank.WarmUp();
@@ -142,12 +156,17 @@ internal static class GameSession
         }
     }
 
-    private static void OpenLogFile(DebugLog log, string path)
+    // Null once the log file is open, else why it is not.
+    private static string? OpenLogFile(DebugLog log, string path)
     {
-        try { log.OpenFile(path); }
+        try
+        {
+            log.OpenFile(path);
+            return null;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Log file {path} cannot be written: {ex.Message}");
+            return ex.Message;
         }
     }
 
@@ -171,6 +190,20 @@ internal static class GameSession
             {
                 // Not every signal exists on every desktop.
             }
+        }
+    }
+
+    /// <summary>What a run holds from before its window opens until after its last save: the folder lock and the log.</summary>
+    internal sealed class Start(string dataDir, string logPath, DebugLog log, DataFolderLock folderLock) : IDisposable
+    {
+        public string DataDir { get; } = dataDir;
+        public string LogPath { get; } = logPath;
+        public DebugLog Log { get; } = log;
+
+        public void Dispose()
+        {
+            Log.Dispose();
+            folderLock.Dispose();
         }
     }
 }

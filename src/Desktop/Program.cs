@@ -21,12 +21,14 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
-        // Asked before anything is created: without a display the window library would crash the process.
+        using var start = GameSession.Prepare(options, out var refused);
+        if (start is null) return refused;
+        // Asked before the window: without a display the window library would crash the process.
         if (!DisplayCheck.TryFindDisplay(out var problem))
         {
             Console.Error.WriteLine(GameSession.NoDisplayMessage(problem));
             return 1;
         }
-        return GameSession.Run(options);
+        return GameSession.Run(options, start);
     }
 }
