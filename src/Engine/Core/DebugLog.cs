@@ -10,6 +10,10 @@ public sealed class DebugLog : IDisposable
     private readonly List<LogEntry> _entries = [];
     private readonly Lock _lock = new();
     private TextWriter? _file;
+    private long _fileBudget;
+
+    /// <summary>How much one run may add to the log file; past it, lines still reach memory and stdout.</summary>
+    public const long DefaultFileBudget = 4 * 1024 * 1024;
 
     public bool EchoToConsole { get; set; }
     internal Func<long> FrameSource { get; set; } = () => 0;
@@ -21,10 +25,16 @@ public sealed class DebugLog : IDisposable
 
     public IEnumerable<string> Lines => Entries.Select(e => e.Message);
 
-    public void OpenFile(string path)
+    public void OpenFile(string path, long maxBytesThisRun = DefaultFileBudget)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = file;
+            _fileBudget = Math.Max(0, maxBytesThisRun);
+        }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -43,9 +53,28 @@ public sealed class DebugLog : IDisposable
             if (_entries.Count > 20000) _entries.RemoveRange(0, 5000);
             var line = level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}";
             if (EchoToConsole) Console.Out.WriteLine(line);
-            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
-            catch (IOException) { _file = null; }
+            if (_file is not null) WriteToFile(line);
         }
+    }
+
+    // A game stuck in a loop of new errors must not fill the disk: one run writes at most its budget.
+    private void WriteToFile(string line)
+    {
+        var stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+        try
+        {
+            // Counted in characters: close enough to bytes for a cap, and free.
+            _fileBudget -= stamped.Length + 1;
+            if (_fileBudget >= 0)
+            {
+                _file!.WriteLine(stamped);
+                return;
+            }
+            _file!.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} WARNING: The log file is full for this run; later lines go to the console only");
+            _file.Dispose();
+        }
+        catch (IOException) { }
+        _file = null;
     }
 
     public void Dispose()

@@ -57,4 +57,20 @@ public sealed class DebugLogTests : IDisposable
         host.RunFrames(2);
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be written", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ARunWritesNoMoreThanItsBudgetToTheFileButKeepsLoggingInMemory()
+    {
+        var path = Path.Combine(_dir, "game.log");
+        using var log = new DebugLog();
+        log.OpenFile(path, maxBytesThisRun: 2000);
+        for (var i = 0; i < 200; i++) log.Error($"Flooding error number {i}");
+        log.Info("Last line");
+
+        var file = File.ReadAllText(path);
+        Assert.InRange(file.Length, 1500, 2300);
+        Assert.Contains("The log file is full for this run", file);
+        Assert.DoesNotContain("Last line", file);
+        Assert.True(log.Contains("Last line"));
+    }
 }
