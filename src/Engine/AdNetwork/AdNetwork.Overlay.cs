@@ -2,11 +2,12 @@ using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Engine.AdNetwork;
 
 // The network as an overlay of the runtime: its update on real time, the full-screen ad, pointer capture, layout.
-public sealed partial class AdNetwork : IOverlay
+public sealed partial class AdNetwork : IOverlay, IScreenReservation
 {
     private Session? _session;
     private ScreenSize _screen = new(1280, 720);
@@ -152,8 +153,33 @@ public sealed partial class AdNetwork : IOverlay
 
     internal RectF BannerRect(BannerView b) => BannerRect(b, _screen);
 
-    /// <summary>Pixels per banner unit: the window is as many units tall as a landscape phone.</summary>
-    private float PixelsPerUnit(ScreenSize s) => Math.Clamp(s.Height / Settings.ScreenHeightInUnits, 0.5f, 8f);
+    /// <summary>
+    /// The strips along the top and the bottom edge that drawn banners take; the interface lays itself out in
+    /// the rest, so no control ever lies under a banner. A banner in the middle of the window takes no strip.
+    /// </summary>
+    public ScreenInsets Reserved(ScreenSize screen)
+    {
+        var inset = ScreenInsets.None;
+        foreach (var b in _banners)
+        {
+            if (!b.IsDrawn) continue;
+            var r = BannerRect(b, screen);
+            inset = b.Position switch
+            {
+                AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => inset.Max(new ScreenInsets(0, r.Bottom, 0, 0)),
+                AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight => inset.Max(new ScreenInsets(0, 0, 0, screen.Height - r.Y)),
+                _ => inset,
+            };
+        }
+        return inset;
+    }
+
+    /// <summary>
+    /// Pixels per banner unit. The banner scales with the interface: on a 16:9 window it is as many units tall as
+    /// a landscape phone; on any other shape it keeps the same size next to the buttons.
+    /// </summary>
+    private float PixelsPerUnit(ScreenSize s) =>
+        Math.Clamp(Canvas.ScaleFor(s.Width, s.Height) * Canvas.ReferenceHeight / Settings.ScreenHeightInUnits, 0.25f, 8f);
 
     private RectF BannerRect(BannerView b, ScreenSize s)
     {

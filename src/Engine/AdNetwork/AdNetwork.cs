@@ -1,4 +1,5 @@
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Engine.AdNetwork;
 
@@ -56,6 +57,7 @@ public sealed partial class AdNetwork
         var network = new AdNetwork(runtime.Log, settings ?? new AdNetworkSettings());
         runtime.Overlays.Add(network);
         runtime.SetService(network);
+        runtime.SetService<IScreenReservation>(network);
         return network;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.Tests.TestSupport;
 using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Engine.Tests.Ads;
@@ -215,9 +216,39 @@ public class AdNetworkTests
         rig.Host.RunSeconds(1);
         AssertNear(new RectF(0, 1080 - 162, 1920, 162), banner.ScreenRect);   // 60 units: 15 % of 400
 
-        rig.Runtime.Screen = new(720, 1280);                                   // portrait: 50 units of 3.2 px
+        // Portrait: the banner keeps its size next to the interface (0.375 px per reference unit, so a banner
+        // unit is 1.0125 px); 711 units wide makes it 90 units tall.
+        rig.Runtime.Screen = new(720, 1280);
         rig.Host.Frame();
-        AssertNear(new RectF(0, 1280 - 160, 720, 160), banner.ScreenRect);
+        AssertNear(new RectF(0, 1280 - 91.125f, 720, 91.125f), banner.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(AdPosition.Bottom, 0, 135)]
+    [InlineData(AdPosition.BottomLeft, 0, 135)]
+    [InlineData(AdPosition.TopRight, 135, 0)]
+    [InlineData(AdPosition.Center, 0, 0)]     // a banner in the middle cannot be laid out around
+    public void ACanvasLaysItselfOutBesideTheBannersStrip(AdPosition position, float top, float bottom)
+    {
+        using var rig = new AdRig(new AdNetworkSettings { Fill = _ => true });
+        UiElement? page = null;
+        rig.Host.Load("Page", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            page = canvas.CreateChild("Page").AddComponent(new UiElement { Stretch = true });
+        });
+        var banner = rig.Network.CreateBannerView("unit-b", AdSize.Banner, position);
+        rig.Host.Frame();
+        AssertNear(new RectF(0, 0, 1920, 1080), page!.ScreenRect);   // not drawn yet: nothing is kept free
+
+        banner.Load(new AdRequest.Builder().Build());
+        rig.Host.RunSeconds(1);
+        AssertNear(new RectF(0, top, 1920, 1080 - top - bottom), page.ScreenRect);
+
+        banner.Hide();
+        rig.Host.Frame();
+        AssertNear(new RectF(0, 0, 1920, 1080), page.ScreenRect);
     }
 
     [Fact]
