@@ -18,6 +18,9 @@ public sealed class UiTheme
     public Color Muted { get; set; } = Color.FromHex(0x9AA7B5);
     public Color Focus { get; set; } = Color.FromHex(0x7FD3FF);
 
+    /// <summary>A see-through band that keeps text readable over the 3D world.</summary>
+    public Color Shade { get; set; } = new(20, 26, 34, 170);
+
     public float RadiusSmall { get; set; } = 10;
     public float RadiusLarge { get; set; } = 24;
 

@@ -35,6 +35,9 @@ public sealed partial class MainMenuTarvolt : Component
     public UiText? LevelNumberText;
     public UiText? LevelPriceText;
     public UiText? LevelDescriptionText;
+
+    /// <summary>The route chosen on the mode page, named over the level on show.</summary>
+    public UiText? RouteNameText;
     public SceneObject? PlayButtonOnLevelSelection;
     public SceneObject? LockPanel;
     public SceneObject? NoCoinsMsg;

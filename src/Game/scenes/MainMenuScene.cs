@@ -28,12 +28,13 @@ public static partial class MainMenuScene
         var canvas = UiKit.Canvas(scene, "MenuCanvas");
         BuildFirstPage(canvas, menu);
         BuildModePage(canvas, menu);
-        BuildLevelPage(canvas, menu);
+        var levelPage = BuildLevelPage(canvas, menu);
         BuildDailyRewardPage(canvas, menu);
         menu.LoadingPanel = LoadingScene.BuildLoadingPanel(canvas, "LoadingPanel", expectedSeconds: 3);
 
         var top = UiKit.Canvas(scene, "MenuOverlayCanvas", sortOrder: 10);
-        BuildCoinBox(top, menu);
+        var coinBox = BuildCoinBox(top, menu);
+        FrameTheCarousel(world, levelPage, coinBox);
         BuildSettings(top, menu);
         BuildNotifications(top, menu);
 
@@ -78,9 +79,9 @@ public static partial class MainMenuScene
 
         (string Name, string Title, string Blurb, ModePicture Picture)[] modes =
         [
-            ("HillModeButton", "HILL ROADS", "Steep climbs and hairpins", ModePicture.Hill),
-            ("OffroadModeButton", "OFF-ROAD", "Mud, rocks and ruts", ModePicture.Offroad),
-            ("ParkingModeButton", "PARKING YARD", "Tight bays, no scratches", ModePicture.Parking),
+            ("HillModeButton", MainMenuTarvolt.RouteNames[0], "Steep climbs and hairpins", ModePicture.Hill),
+            ("OffroadModeButton", MainMenuTarvolt.RouteNames[1], "Mud, rocks and ruts", ModePicture.Offroad),
+            ("ParkingModeButton", MainMenuTarvolt.RouteNames[2], "Tight bays, no scratches", ModePicture.Parking),
         ];
         for (var m = 0; m < modes.Length; m++)
         {
@@ -94,17 +95,18 @@ public static partial class MainMenuScene
         }
     }
 
-    private static void BuildLevelPage(SceneObject canvas, MainMenuTarvolt menu)
+    private static LevelPageParts BuildLevelPage(SceneObject canvas, MainMenuTarvolt menu)
     {
         var t = UiKit.Theme;
         var page = UiKit.Panel(canvas, "LevelsPanel", active: false);
         menu.LevelsPanel = page;
         BackButton(page, "LevelsBackButton", () => menu.OnBackClick(1));
 
-        var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 210), new Color(20, 26, 34, 170), t.RadiusLarge);
-        UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-135, 16), new Vector2(270, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
-        menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(130, 8), new Vector2(240, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
-        menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -22), new Vector2(1160, 60), t.FontBody, t.Text);
+        var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 250), t.Shade, t.RadiusLarge);
+        menu.RouteNameText = UiKit.Label(head, "RouteNameText", "", Top, new Vector2(0, 12), new Vector2(1000, 46), t.FontSmall, t.Focus);
+        UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-135, 56), new Vector2(270, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
+        menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(130, 48), new Vector2(240, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
+        menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -20), new Vector2(1160, 60), t.FontBody, t.Text);
 
         var left = UiKit.Button(page, "LevelLeftArrow", "", Left, new Vector2(40, 0), new Vector2(150, 190), menu.OnLevelSelectionLeftArrowButtonClicked);
         UiKit.Box(left.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.ArrowLeft, Color = t.TextDark });
@@ -115,17 +117,38 @@ public static partial class MainMenuScene
         play.Object.AddComponent(new ActionManager { actionType = ActionType.SCALE });
         menu.PlayButtonOnLevelSelection = play.Object;
 
-        var lockPanel = UiKit.Card(page, "LockPanel", new Vector2(520, 330), active: false);
+        // A locked level: one low row in the play button's place, so the load above keeps its room.
+        var lockPanel = UiKit.Card(page, "LockPanel", new Vector2(800, 150), active: false);
         var le = lockPanel.GetComponent<UiElement>()!;
         le.Anchor = le.Pivot = BottomRight;
         le.Position = new Vector2(-40, -40);
         menu.LockPanel = lockPanel;
-        UiKit.Box(lockPanel, "LockIcon", TopLeft, new Vector2(30, 30), new Vector2(100, 100), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Lock, Color = t.Accent });
-        UiKit.Label(lockPanel, "LockedCaption", "LOCKED", TopLeft, new Vector2(150, 30), new Vector2(340, 60), t.FontButton, t.Text, TextAlign.Left);
-        var price = UiKit.Box(lockPanel, "PriceRow", TopLeft, new Vector2(150, 92), new Vector2(340, 60), blocksPointer: false);
-        price.AddComponent(new CoinIcon());
-        menu.LevelPriceText = UiKit.Label(price, "LevelPriceText", "0", Left, new Vector2(70, 0), new Vector2(270, 60), t.FontButton, t.Accent, TextAlign.Left);
-        UiKit.Button(lockPanel, "BuyButton", "BUY", Bottom, new Vector2(0, -28), new Vector2(440, 130), menu.OnBuyLevelButtonClicked, ButtonStyle.Primary, 60);
+        UiKit.Box(lockPanel, "LockIcon", Left, new Vector2(24, 0), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Lock, Color = t.Accent });
+        UiKit.Label(lockPanel, "LockedCaption", "LOCKED", TopLeft, new Vector2(130, 18), new Vector2(300, 56), t.FontButton, t.Text, TextAlign.Left);
+        var price = UiKit.Box(lockPanel, "PriceRow", BottomLeft, new Vector2(130, -16), new Vector2(300, 56), blocksPointer: false);
+        UiKit.Box(price, "PriceCoin", Left, Vector2.Zero, new Vector2(56, 56), blocksPointer: false).AddComponent(new CoinIcon());
+        menu.LevelPriceText = UiKit.Label(price, "LevelPriceText", "0", Left, new Vector2(66, 0), new Vector2(234, 56), t.FontButton, t.Accent, TextAlign.Left);
+        UiKit.Button(lockPanel, "BuyButton", "BUY", Right, new Vector2(-22, -2), new Vector2(320, 112), menu.OnBuyLevelButtonClicked, ButtonStyle.Primary, 60);
+
+        var back = page.Find("LevelsBackButton")!.GetComponent<UiElement>()!;
+        return new LevelPageParts(head.GetComponent<UiElement>()!, back, left.GetComponent<UiElement>()!, right.GetComponent<UiElement>()!,
+            play.GetComponent<UiElement>()!, le);
+    }
+
+    private sealed record LevelPageParts(UiElement Head, UiElement Back, UiElement Left, UiElement Right, UiElement Play, UiElement Lock);
+
+    // The carousel camera frames the load in what the level page and the coin box leave free.
+    private static void FrameTheCarousel(MenuWorld.Built world, LevelPageParts parts, UiElement coinBox)
+    {
+        world.TargetCamera.Object.AddComponent(new CarouselFraming
+        {
+            Lens = world.TargetCamera.GetComponent<Camera>(),
+            Displays = world.CargoItems,
+            Above = [parts.Head, parts.Back, coinBox],
+            LeftOf = [parts.Left],
+            RightOf = [parts.Right],
+            Below = [parts.Play, parts.Lock],
+        });
     }
 
     private static void BuildDailyRewardPage(SceneObject canvas, MainMenuTarvolt menu)
@@ -136,7 +159,7 @@ public static partial class MainMenuScene
         DailyRewardPage.Build(page, () => menu.OnBackClick(4));
     }
 
-    private static void BuildCoinBox(SceneObject canvas, MainMenuTarvolt menu)
+    private static UiElement BuildCoinBox(SceneObject canvas, MainMenuTarvolt menu)
     {
         var t = UiKit.Theme;
         var box = UiKit.Box(canvas, "CoinBox", TopRight, new Vector2(-40, 40), new Vector2(340, 96), t.Panel, t.RadiusLarge, blocksPointer: false);
@@ -144,6 +167,7 @@ public static partial class MainMenuScene
         icon.AddComponent(new CoinIcon());
         icon.AddComponent(new ActionManager { actionType = ActionType.ROTATE360 });
         menu.TotalCash = UiKit.Label(box, "TotalCash", "0", Right, new Vector2(-26, 0), new Vector2(220, 90), t.FontButton, t.Text, TextAlign.Right);
+        return box.GetComponent<UiElement>()!;
     }
 
     private static void BuildSettings(SceneObject canvas, MainMenuTarvolt menu)
