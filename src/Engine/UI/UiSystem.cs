@@ -68,6 +68,7 @@ public sealed partial class UiSystem
         Vector2? dir = null;
         var tab = input.WasPressed(Key.Tab);
         if (tab) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
+        else if (!ArrowsMoveFocus) { }
         else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = new(1, 0);
         else if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = new(-1, 0);
         else if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = new(0, 1);
@@ -77,6 +78,12 @@ public sealed partial class UiSystem
         var activate = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
         if (activate && Focused is { } target && _showFocus) target.RaiseClick();
     }
+
+    /// <summary>
+    /// Whether the arrow keys and the D-pad move the focus (Tab always does); a page that gives them a meaning
+    /// of its own (browsing levels) turns this off while it is shown.
+    /// </summary>
+    public bool ArrowsMoveFocus { get; set; } = true;
 
     /// <summary>Whether arrow keys move the focus; gameplay turns this off while the player drives.</summary>
     public bool UiNavigationEnabled { get; set; } = true;

@@ -86,13 +86,26 @@ public sealed partial class MainMenuTarvolt : Component
         }
         var input = Runtime.Input;
         if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.East)) GoBack();
+        else if (IsCarouselOnTop)
+        {
+            if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) OnLevelSelectionLeftArrowButtonClicked();
+            else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) OnLevelSelectionRightArrowButtonClicked();
+        }
+        // On the level page left and right browse the levels; Tab still moves the focus.
+        Runtime.Ui.ArrowsMoveFocus = !IsCarouselOnTop;
     }
 
-    // Esc, Backspace or the pad's B steps back one page, as the back buttons do.
+    protected override void OnDisable() => Runtime.Ui.ArrowsMoveFocus = true;
+
+    private bool IsCarouselOnTop =>
+        LevelsPanel is { ActiveSelf: true } && cppopUpAd is not { AdHolder.ActiveSelf: true } && SettingsPanel is not { ActiveSelf: true };
+
+    // Esc, Backspace or the pad's B close the topmost thing: a pop-up, then the overlay, then the page.
     private void GoBack()
     {
         if (cppopUpAd is { AdHolder.ActiveSelf: true } popUp) popUp.OnAdClose();
         else if (SettingsPanel is { ActiveSelf: true }) OnBackClick(3);
+        else if (DailyRewardPanel is { ActiveSelf: true } && DailyRewardPanel.GetComponentInChildren<DailyRewardsInterface>() is { IsPrizeShown: true } calendar) calendar.ClosePrize();
         else if (LevelsPanel is { ActiveSelf: true }) OnBackClick(1);
         else if (ModeSelectionPanel is { ActiveSelf: true }) OnBackClick(0);
         else if (DailyRewardPanel is { ActiveSelf: true }) OnBackClick(4);
