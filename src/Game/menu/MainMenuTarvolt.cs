@@ -44,6 +44,7 @@ public sealed partial class MainMenuTarvolt : Component
     public SceneObject? NewLevelUnlockMsg;
     public SceneObject? NoAdAvailableMsg;
     public SceneObject? CoinsRewardedMsg;
+    public SceneObject? LinkFailedMsg;
     public SceneObject? ArrowControlGlow;
     public SceneObject? SteeringControlGlow;
     public SceneObject? SoundOnGlow;
@@ -266,20 +267,29 @@ public sealed partial class MainMenuTarvolt : Component
     public void RateUs()
     {
         Click();
-        Runtime.Device.OpenUrl(RateUsLink);
+        OpenLink(RateUsLink);
     }
 
     public void MoreGames()
     {
         Click();
-        Runtime.Device.OpenUrl(MoreGamesLink);
+        OpenLink(MoreGamesLink);
     }
 
     public void OnPrivacyClick()
     {
         Click();
-        Runtime.Device.OpenUrl(PrivacyLink);
+        OpenLink(PrivacyLink);
     }
+
+    /// <summary>Opens an outside link; when no browser could be started the player is told so on screen.</summary>
+    public void OpenLink(string url)
+    {
+        if (!Runtime.Device.OpenUrl(url)) LinkFailed();
+    }
+
+    /// <summary>Says for a few seconds that a page could not be opened (the device has logged why).</summary>
+    public void LinkFailed() => StartSequence(ShowNotification(LinkFailedMsg), nameof(ShowNotification));
 
     /// <summary>Shows a notification panel for 3 s of real time; the caller starts it on an object of its choice.</summary>
     public IEnumerator<Wait> ShowNotification(SceneObject? notification)

@@ -197,6 +197,7 @@ public static partial class MainMenuScene
         menu.NewLevelUnlockMsg = Toast(canvas, "NewLevelUnlockMsg", "New level unlocked!", UiKit.Theme.Go);
         menu.NoAdAvailableMsg = Toast(canvas, "NoAdAvailableMsg", "No video available right now. Try again later.", UiKit.Theme.Stop);
         menu.CoinsRewardedMsg = Toast(canvas, "CoinsRewardedMsg", "+200 coins! Thanks for watching.", UiKit.Theme.Go);
+        menu.LinkFailedMsg = Toast(canvas, "LinkFailedMsg", "Couldn't open the page", UiKit.Theme.Stop);
     }
 
     private static SceneObject Toast(SceneObject canvas, string name, string text, Color edge)
