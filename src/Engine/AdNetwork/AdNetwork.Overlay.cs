@@ -13,14 +13,15 @@ public sealed partial class AdNetwork : IOverlay, IScreenReservation
     private ScreenSize _screen = new(1280, 720);
 
     /// <summary>The full-screen ad on the window, shown by the game and not yet closed.</summary>
-    private sealed class Session(FullScreenAd ad, HouseAd creative)
+    private sealed class Session(FullScreenAd ad, AdCreative creative)
     {
         public FullScreenAd Ad { get; } = ad;
-        public HouseAd Creative { get; } = creative;
+        public AdCreative Creative { get; } = creative;
         public double Elapsed { get; set; }
         public bool Fresh { get; set; } = true;
         public bool Watched { get; set; }
         public bool PressedOnClose { get; set; }
+        public bool PressedOnCard { get; set; }
     }
 
     /// <summary>The full-screen ad on the window, or null.</summary>
@@ -65,20 +66,19 @@ public sealed partial class AdNetwork : IOverlay, IScreenReservation
         ArgumentNullException.ThrowIfNull(list);
         _screen = screen;
         foreach (var b in _banners)
-            if (b.IsDrawn && b.Creative is { } ad) HouseAdPainter.Banner(list, BannerRect(b, screen), ad, _time);
+            if (b.IsDrawn && b.Creative is { } ad) AdChrome.Banner(list, BannerRect(b, screen), ad, _time);
         if (_session is not { } s) return;
         var video = s.Ad is RewardedVideo;
         var length = Settings.RewardedVideoSeconds;
         var look = new FullScreenLook(
             Progress: video ? (float)(length <= 0 ? 1 : Math.Clamp(s.Elapsed / length, 0, 1)) : null,
             Caption: video ? (s.Watched ? $"Reward earned: {Settings.RewardAmount} {Settings.RewardType}" : $"Reward in {Math.Ceiling(Math.Max(0, length - s.Elapsed)):0} s") : null,
-            Close: CloseRect(screen),
             CloseActive: CanClose(s),
             CloseCountdown: (int)Math.Ceiling(Math.Max(0, Settings.CloseDelaySeconds - s.Elapsed)));
-        HouseAdPainter.FullScreen(list, screen, s.Creative, _time, look);
+        AdChrome.FullScreen(list, screen.Width, screen.Height, FullScreenAdLayout.For(screen), s.Creative, _time, look);
     }
 
-    internal bool TryOpen(FullScreenAd ad, HouseAd creative)
+    internal bool TryOpen(FullScreenAd ad, AdCreative creative)
     {
         if (_session is not null)
         {
@@ -87,7 +87,7 @@ public sealed partial class AdNetwork : IOverlay, IScreenReservation
         }
         _session = new Session(ad, creative);
         if (ad is InterstitialAd) _lastInterstitialAt = _time;
-        _log.Info($"Ad opened: {Describe(ad.Kind)} '{ad.UnitId}' ({creative.GameName})");
+        _log.Info($"Ad opened: {Describe(ad.Kind)} '{ad.UnitId}' ({creative.Name})");
         return true;
     }
 
@@ -106,14 +106,22 @@ public sealed partial class AdNetwork : IOverlay, IScreenReservation
             video.RaiseRewarded(new RewardEventArgs(Settings.RewardType, Settings.RewardAmount));
         }
 
-        var close = CloseRect(_screen);
+        // A tap is a press and a release on the same part. Only the card (with its call to action) opens the ad:
+        // a tap on the dimmed area round it is a mis-tap and does nothing.
+        var layout = FullScreenAdLayout.For(_screen);
         var pointer = input.PointerPosition;
         if (input.WasPressed(MouseButton.Left))
         {
-            s.PressedOnClose = close.Contains(pointer);
-            if (!s.PressedOnClose) _log.Info($"Ad clicked: {s.Creative.GameName}");
+            s.PressedOnClose = layout.Close.Contains(pointer);
+            s.PressedOnCard = !s.PressedOnClose && layout.Card.Contains(pointer);
         }
-        var clickedClose = input.WasReleased(MouseButton.Left) && s.PressedOnClose && close.Contains(pointer);
+        var released = input.WasReleased(MouseButton.Left);
+        var clickedClose = released && s.PressedOnClose && layout.Close.Contains(pointer);
+        if (released && s.PressedOnCard && !layout.Close.Contains(pointer) && layout.Card.Contains(pointer))
+        {
+            s.PressedOnCard = false;
+            if (Open(s.Creative)) s.Ad.RaiseLeftApplication();
+        }
         var byPlayer = CanClose(s) && (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.East) || clickedClose);
         var byTimer = Settings.AutoCloseAfterSeconds is { } after && s.Elapsed + 1e-9 >= after;
         if (byPlayer || byTimer) CloseSession(s);
@@ -139,16 +147,23 @@ public sealed partial class AdNetwork : IOverlay, IScreenReservation
         }
     }
 
-    // A click on a banner stays with the banner: it never reaches the game, and house ads open no links.
+    // A click on a banner stays with the banner: it never reaches the game.
     private void ClickBanner(Vector2 pointer)
     {
         for (var i = _banners.Count - 1; i >= 0; i--)
         {
             var b = _banners[i];
             if (!b.IsDrawn || !BannerRect(b, _screen).Contains(pointer)) continue;
-            _log.Info($"Ad clicked: {b.Creative!.GameName}");
+            Open(b.Creative!);
             return;
         }
+    }
+
+    // Logs the click and opens the creative's page, if it has one; true when a page was opened.
+    private bool Open(AdCreative creative)
+    {
+        _log.Info($"Ad clicked: {creative.Name}");
+        return creative.Link is { } link && _device.OpenUrl(link);
     }
 
     internal RectF BannerRect(BannerView b) => BannerRect(b, _screen);
@@ -224,13 +239,5 @@ public sealed partial class AdNetwork : IOverlay, IScreenReservation
             _ => (centreX, centreY),
         };
         return new RectF(x, y, w, h);
-    }
-
-    /// <summary>The close control of a full-screen ad: a round button in the top right corner.</summary>
-    private static RectF CloseRect(ScreenSize s)
-    {
-        var size = Math.Max(44f, Math.Min(s.Width, s.Height) * 0.075f);
-        var margin = size * 0.4f;
-        return new RectF(s.Width - margin - size, margin, size, size);
     }
 }

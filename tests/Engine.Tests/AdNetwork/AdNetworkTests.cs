@@ -124,6 +124,40 @@ public class AdNetworkTests
     }
 
     [Theory]
+    // where the pointer goes down and comes up (1920 x 1080), and whether that is a tap on the ad
+    [InlineData(60, 540, 60, 540, false)]        // the dimmed area beside the card
+    [InlineData(960, 1060, 960, 1060, false)]    // the dimmed area below it
+    [InlineData(960, 400, 960, 400, true)]       // the creative
+    [InlineData(960, 840, 960, 840, true)]       // its call to action
+    [InlineData(960, 400, 60, 540, false)]       // down on the card, up beside it: changed their mind
+    [InlineData(60, 540, 960, 400, false)]       // down beside it, up on it
+    public void OnlyATapOnTheCreativeOpensTheAd(float downX, float downY, float upX, float upY, bool opens)
+    {
+        using var rig = new AdRig(new AdNetworkSettings
+        {
+            Fill = _ => true,
+            CloseDelaySeconds = 0,
+            Creatives = [new TestCreative("Linked game", "https://example.com/linked")],
+        });
+        var ad = rig.LoadedInterstitial();
+        ad.Show();
+        rig.Host.RunSeconds(0.5);
+        var layout = FullScreenAdLayout.For(rig.Runtime.Screen);
+        Assert.True(layout.Card.Contains(new Vector2(960, 400)) && layout.CallToAction.Contains(new Vector2(960, 840)));
+
+        rig.Host.Input.Pointer = new Vector2(downX, downY);
+        rig.Host.Input.SetMouse(MouseButton.Left, true);
+        rig.Host.Frame();
+        rig.Host.Input.Pointer = new Vector2(upX, upY);
+        rig.Host.Input.SetMouse(MouseButton.Left, false);
+        rig.Host.Frame();
+
+        Assert.Same(ad, rig.Network.Showing);           // a tap never closes it, wherever it lands
+        Assert.Equal(opens, rig.Host.Log.Lines.Contains("Ad clicked: Linked game"));
+        Assert.Equal(opens ? ["https://example.com/linked"] : [], rig.Opener.Requested);
+    }
+
+    [Theory]
     [InlineData(0.0, 0.5)]     // no cap: ready as soon as it has loaded
     [InlineData(60.0, 60.0)]   // held back until a minute after the last one opened
     public void TheFrequencyCapHoldsTheNextInterstitialBack(double cap, double readyAfter)
@@ -305,7 +339,7 @@ public class AdNetworkTests
 
         Click(rig, banner.ScreenRect.Center);
         Assert.Equal(0, clicks);
-        Assert.Contains($"Ad clicked: {banner.Creative!.GameName}", rig.Host.Log.Lines);
+        Assert.Contains($"Ad clicked: {banner.Creative!.Name}", rig.Host.Log.Lines);
         Assert.True(rig.Runtime.Input.PointerOverUi);
 
         Click(rig, new Vector2(100, 100));

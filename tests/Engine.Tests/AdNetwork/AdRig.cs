@@ -12,11 +12,16 @@ internal sealed class AdRig : IDisposable
 {
     public AdRig(AdNetworkSettings? settings = null)
     {
-        Host = new HeadlessHost();
-        Network = AdNetwork.Install(Host.Runtime, settings ?? new AdNetworkSettings());
+        Host = new HeadlessHost(new RuntimeOptions { UrlOpener = Opener });
+        settings ??= new AdNetworkSettings();
+        if (settings.Creatives.Count == 0) settings.Creatives = TestCreative.Two;
+        Network = AdNetwork.Install(Host.Runtime, settings);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Opens nothing and records every link it was asked to open.</summary>
+    public Tarvolt.Engine.Device.RefusingUrlOpener Opener { get; } = new();
     public AdNetwork Network { get; }
     public Runtime Runtime => Host.Runtime;
     public List<string> Events { get; } = [];
