@@ -88,10 +88,13 @@ public static partial class MainMenuScene
             var mode = m;
             var card = UiKit.Button(page, modes[m].Name, "", Centre, new Vector2((m - 1) * 540, 40), new Vector2(480, 600), () => menu.OnModeSelectionClick(mode), ButtonStyle.Quiet);
             card.HoverScale = 1.03f;
-            var pic = UiKit.Box(card.Object, "Picture", Top, new Vector2(0, 24), new Vector2(430, 330), blocksPointer: false);
+            var pic = UiKit.Box(card.Object, "Picture", Top, new Vector2(0, 24), new Vector2(430, 310), blocksPointer: false);
             pic.AddComponent(new ModeArt { Picture = modes[m].Picture });
-            UiKit.Label(card.Object, "Title", modes[m].Title, Top, new Vector2(0, 380), new Vector2(440, 70), t.FontButton, t.Accent);
-            UiKit.Label(card.Object, "Blurb", modes[m].Blurb, Top, new Vector2(0, 455), new Vector2(440, 50), t.FontSmall, t.Text);
+            UiKit.Label(card.Object, "Title", modes[m].Title, Top, new Vector2(0, 350), new Vector2(440, 64), t.FontButton, t.Accent);
+            UiKit.Label(card.Object, "Blurb", modes[m].Blurb, Top, new Vector2(0, 416), new Vector2(440, 50), t.FontSmall, t.Text);
+            // The foot of the card says what the route holds and reads as the way in.
+            var foot = UiKit.Box(card.Object, "Levels", Bottom, new Vector2(0, -34), new Vector2(320, 72), t.Accent, 36, blocksPointer: false);
+            UiKit.Label(foot, "LevelsText", $"{menu.CargoItems.Length} LEVELS", Centre, new Vector2(0, -2), new Vector2(300, 64), t.FontBody, t.TextDark).Shadow = false;
         }
     }
 
@@ -175,18 +178,20 @@ public static partial class MainMenuScene
         var t = UiKit.Theme;
         var overlay = UiKit.Panel(canvas, "SettingsPanel", new Color(0, 0, 0, 140), active: false);
         menu.SettingsPanel = overlay;
-        var card = UiKit.Card(overlay, "SettingsCard", new Vector2(900, 640));
+        // Opaque, so nothing of the page shows through; each caption has its own band above its row.
+        var card = UiKit.Card(overlay, "SettingsCard", new Vector2(960, 700));
+        card.GetComponent<UiImage>()!.Color = t.Panel.WithAlpha(1f);
         UiKit.Label(card, "SettingsTitle", "SETTINGS", Top, new Vector2(0, 30), new Vector2(600, 90), t.FontTitle * 0.6f, t.Accent);
-        UiKit.Label(card, "ControlsCaption", "Driving controls", Top, new Vector2(0, 130), new Vector2(700, 50), t.FontBody, t.Text);
-        menu.ArrowControlGlow = Glow(card, "ArrowControlGlow", new Vector2(-170, 250));
-        menu.SteeringControlGlow = Glow(card, "SteeringControlGlow", new Vector2(170, 250));
-        ChoiceButton(card, "ArrowsButton", "Arrows", GlyphKind.Arrows, new Vector2(-170, 250), () => menu.ChangeControl(0));
-        ChoiceButton(card, "SteeringButton", "Wheel", GlyphKind.SteeringWheel, new Vector2(170, 250), () => menu.ChangeControl(1));
-        UiKit.Label(card, "SoundCaption", "Sound", Top, new Vector2(0, 360), new Vector2(700, 50), t.FontBody, t.Text);
-        menu.SoundOnGlow = Glow(card, "SoundOnGlow", new Vector2(-170, 470));
-        menu.SoundOffGlow = Glow(card, "SoundOffGlow", new Vector2(170, 470));
-        ChoiceButton(card, "SoundOnButton", "On", GlyphKind.SoundOn, new Vector2(-170, 470), () => menu.ChangeSound(1));
-        ChoiceButton(card, "SoundOffButton", "Off", GlyphKind.SoundOff, new Vector2(170, 470), () => menu.ChangeSound(0));
+        UiKit.Label(card, "ControlsCaption", "Driving controls", Top, new Vector2(0, 150), new Vector2(700, 56), t.FontBody, t.Muted);
+        menu.ArrowControlGlow = Glow(card, "ArrowControlGlow", new Vector2(-180, 236));
+        menu.SteeringControlGlow = Glow(card, "SteeringControlGlow", new Vector2(180, 236));
+        ChoiceButton(card, "ArrowsButton", "Arrows", GlyphKind.Arrows, new Vector2(-180, 236), () => menu.ChangeControl(0));
+        ChoiceButton(card, "SteeringButton", "Wheel", GlyphKind.SteeringWheel, new Vector2(180, 236), () => menu.ChangeControl(1));
+        UiKit.Label(card, "SoundCaption", "Sound", Top, new Vector2(0, 400), new Vector2(700, 56), t.FontBody, t.Muted);
+        menu.SoundOnGlow = Glow(card, "SoundOnGlow", new Vector2(-180, 486));
+        menu.SoundOffGlow = Glow(card, "SoundOffGlow", new Vector2(180, 486));
+        ChoiceButton(card, "SoundOnButton", "On", GlyphKind.SoundOn, new Vector2(-180, 486), () => menu.ChangeSound(1));
+        ChoiceButton(card, "SoundOffButton", "Off", GlyphKind.SoundOff, new Vector2(180, 486), () => menu.ChangeSound(0));
         var close = UiKit.Button(card, "SettingsCloseButton", "", TopRight, new Vector2(-20, 20), new Vector2(90, 90), () => menu.OnBackClick(3), ButtonStyle.Danger);
         UiKit.Box(close.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(50, 50), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Close });
     }
@@ -214,7 +219,7 @@ public static partial class MainMenuScene
     private static SceneObject Glow(SceneObject parent, string name, Vector2 position)
     {
         var t = UiKit.Theme;
-        var glow = UiKit.Box(parent, name, Top, position - new Vector2(0, 14), new Vector2(310, 122), t.Focus.WithAlpha(0.35f), t.RadiusLarge, blocksPointer: false);
+        var glow = UiKit.Box(parent, name, Top, position - new Vector2(0, 14), new Vector2(340, 132), t.Focus.WithAlpha(0.35f), t.RadiusLarge, blocksPointer: false);
         var img = glow.GetComponent<UiImage>()!;
         img.OutlineWidth = 6;
         img.OutlineColor = t.Focus;
@@ -223,9 +228,9 @@ public static partial class MainMenuScene
 
     private static void ChoiceButton(SceneObject parent, string name, string label, GlyphKind glyph, Vector2 position, Action onClick)
     {
-        var b = UiKit.Button(parent, name, label, Top, position, new Vector2(270, 90), onClick, ButtonStyle.Quiet, UiKit.Theme.FontBody);
+        var b = UiKit.Button(parent, name, label, Top, position, new Vector2(300, 100), onClick, ButtonStyle.Quiet, UiKit.Theme.FontBody);
         var labelText = b.Object.Find(name + "Label")!.GetComponent<UiElement>()!;
-        labelText.Margins = new Vector4(90, 0, 10, 8);
+        labelText.Margins = new Vector4(96, 0, 16, 8);
         UiKit.Box(b.Object, "Glyph", Left, new Vector2(24, -4), new Vector2(60, 60), blocksPointer: false).AddComponent(new Glyph { Kind = glyph });
     }
 
