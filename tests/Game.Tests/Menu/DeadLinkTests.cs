@@ -16,7 +16,7 @@ public class DeadLinkTests
     {
         using var game = TestGame.StartAtMenu();   // headless: the opener refuses every link
         // The promotion's icon shows once its bundled feed is read.
-        Assert.True(game.Host.RunUntil(() => game.Host.Find(button)?.GetComponent<Tarvolt.Engine.UI.UiButton>() is { IsActiveAndEnabled: true }, 10), $"{button} did not show");
+        Assert.True(game.RunUntilReal(() => game.Host.Find(button)?.GetComponent<Tarvolt.Engine.UI.UiButton>() is { IsActiveAndEnabled: true }), $"{button} did not show");
         game.Host.Press(button);
 
         Assert.True(game.Host.IsShown("LinkFailedMsg"));

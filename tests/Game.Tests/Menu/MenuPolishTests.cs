@@ -50,6 +50,7 @@ public class MenuPolishTests
             Assert.True(Inside(foot, Rect(mode)), $"{mode}: the foot of the card is outside it");
             Assert.False(Overlap(foot, host.Get(mode).Find("Blurb")!.GetComponent<UiElement>()!.ScreenRect), $"{mode}: the foot covers the blurb");
         }
+        Assert.True(game.RunUntilReal(() => game.Menu.cppopUpAd is { IsAdLoaded: true }), "the bundled pop-up feed did not load");
         host.Press("ParkingModeButton");
         var popUp = game.Menu.cppopUpAd;
         Assert.True(popUp is { AdHolder.ActiveSelf: true }, "the first mode choice opens the promotion");

@@ -78,6 +78,21 @@ public sealed class TestGame : IDisposable
         return store;
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds or the wall clock passes the deadline: reading the bundled feeds
+    /// takes real time, however fast the frames go on a busy machine.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Host.Frame();
+        }
+        return true;
+    }
+
     /// <summary>Runs until the scene is loaded; returns the real seconds it took.</summary>
     public double RunUntilScene(string name, double maxSeconds = 30)
     {
