@@ -27,10 +27,10 @@ public sealed class CarouselFraming : Component
     public float MinFieldOfView = 20;
     public float MaxFieldOfView = 70;
 
-    /// <summary>Share of the free area's size kept as a border round the load (a spinning load is not round).</summary>
-    public float Margin = 0.1f;
+    /// <summary>Share of the free area's size kept as a border round the load.</summary>
+    public float Margin = 0.08f;
 
-    private readonly Dictionary<SceneObject, (float Lift, float Radius)> _bounds = [];
+    private readonly Dictionary<SceneObject, (float Lift, float Reach, float Half)> _bounds = [];
     private readonly List<MeshRenderer> _renderers = [];
 
     protected override void OnEnable() => FrameShownDisplays();
@@ -58,46 +58,72 @@ public sealed class CarouselFraming : Component
     private void Frame(SceneObject display)
     {
         if (display.Find("Target") is not { } target) return;
-        var (lift, radius) = BoundsOf(display);
+        var (lift, reach, half) = BoundsOf(display);
         var centre = Vector3.Transform(new Vector3(0, lift, 0), display.Transform.WorldMatrix);
         var s = Runtime.Screen;
         var h = Math.Max(1f, s.Height);
         var free = FreeArea();
-        var room = Math.Max(1f, Math.Min(free.Width, free.Height)) * (1 - Margin) / h;
 
-        // The load's sphere fits when its half-size, seen from the camera, is within half the free area.
-        var z = Math.Max(Distance, radius * 1.05f);
-        var f = room * MathF.Sqrt(z * z - radius * radius) / radius;
-        var fov = 2 * MathF.Atan(1 / f) * 180 / MathF.PI;
-        if (fov > MaxFieldOfView)
-        {
-            // A very narrow free area: widen the lens only so far, then step back.
-            fov = MaxFieldOfView;
-            f = 1 / MathF.Tan(fov * MathF.PI / 360);
-            var m = room / f;
-            z = radius * MathF.Sqrt(1 + 1 / (m * m));
-        }
-        else if (fov < MinFieldOfView)
-        {
-            fov = MinFieldOfView;
-            f = 1 / MathF.Tan(fov * MathF.PI / 360);
-        }
-        if (Lens is not null) Lens.FieldOfView = fov;
-
-        // Look out from the ring's middle and a little down, so the load sits at the free area's centre.
+        // Look out from the ring's middle and a little down on the load.
         var outward = display.Transform.Position with { Y = 0 };
         outward = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : Vector3.UnitZ;
         var pitch = PitchDegrees * MathF.PI / 180;
         var rotation = CameraOrbit.LookRotation(outward * MathF.Cos(pitch) - Vector3.UnitY * MathF.Sin(pitch));
-        var tx = (free.Center.X - s.Width / 2f) / (f * h / 2);
-        var ty = (h / 2 - free.Center.Y) / (f * h / 2);
-        target.Transform.Position = centre - Vector3.Transform(new Vector3(tx * z, ty * z, z), rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var inverse = Quaternion.Conjugate(rotation);
+
+        // The spinning load fills a cylinder. Choose the lens that fits its picture into the free area, then
+        // slide the camera sideways so the picture sits in the middle of it; a few rounds settle both.
+        var z = Distance;
+        var shift = Vector2.Zero;
+        var fov = MaxFieldOfView;
+        for (var round = 0; round < 4; round++)
+        {
+            var eye = centre - forward * z - right * shift.X - up * shift.Y;
+            var (min, max) = PictureOf(centre, reach, half, eye, inverse);
+            var size = Vector2.Max(max - min, new Vector2(1e-4f));
+            var f = Math.Min(free.Width / (size.X * h / 2), free.Height / (size.Y * h / 2)) * (1 - Margin);
+            fov = 2 * MathF.Atan(1 / f) * 180 / MathF.PI;
+            if (fov > MaxFieldOfView)
+            {
+                // A very narrow free area: widen the lens only so far, then step back.
+                z *= MathF.Tan(fov * MathF.PI / 360) / MathF.Tan(MaxFieldOfView * MathF.PI / 360);
+                fov = MaxFieldOfView;
+                continue;
+            }
+            fov = Math.Max(fov, MinFieldOfView);
+            f = 1 / MathF.Tan(fov * MathF.PI / 360);
+            var want = new Vector2((free.Center.X - s.Width / 2f) / (f * h / 2), (h / 2 - free.Center.Y) / (f * h / 2));
+            shift += (want - (min + max) / 2) * z;
+        }
+        if (Lens is not null) Lens.FieldOfView = fov;
+        target.Transform.Position = centre - forward * z - right * shift.X - up * shift.Y;
         target.Transform.Rotation = rotation;
     }
 
-    // A sphere round the spinning truck and load, whatever way they face: their reach from the turntable's axis
-    // and their height.
-    private (float Lift, float Radius) BoundsOf(SceneObject display)
+    // The picture of the load's cylinder as the camera sees it: x and y over depth, its corners.
+    private static (Vector2 Min, Vector2 Max) PictureOf(Vector3 centre, float reach, float half, Vector3 eye, Quaternion inverse)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 32; i++)
+        {
+            var a = MathF.Tau * (i % 16) / 16;
+            var p = centre + new Vector3(MathF.Cos(a) * reach, i < 16 ? half : -half, MathF.Sin(a) * reach);
+            var local = Vector3.Transform(p - eye, inverse);
+            var t = new Vector2(local.X, local.Y) / Math.Max(0.05f, local.Z);
+            min = Vector2.Min(min, t);
+            max = Vector2.Max(max, t);
+        }
+        return (min, max);
+    }
+
+    // A cylinder round the spinning truck and load, whatever way they face: its middle's height over the
+    // turntable, their reach from its axis and half their height. The corners of a 16-sided picture of it lie a
+    // little inside the true circle; the margin covers that.
+    private (float Lift, float Reach, float Half) BoundsOf(SceneObject display)
     {
         if (_bounds.TryGetValue(display, out var known)) return known;
         _renderers.Clear();
@@ -119,7 +145,7 @@ public sealed class CarouselFraming : Component
         }
         if (low > high) (low, high) = (0, 2);
         var half = (high - low) / 2;
-        var bounds = (low + half, Math.Max(0.5f, MathF.Sqrt(reach * reach + half * half)));
+        var bounds = (low + half, Math.Max(0.5f, reach), Math.Max(0.25f, half));
         _bounds[display] = bounds;
         return bounds;
     }

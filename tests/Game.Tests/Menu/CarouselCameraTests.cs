@@ -36,16 +36,30 @@ public class CarouselCameraTests
         var camera = game.Host.Get("TargetCamera");
         var lens = camera.GetComponent<Camera>()!;
         var display = game.Host.Get("CargoItem" + level);
+        var spin = display.Find("Spin")!;
         var renderers = new List<MeshRenderer>();
-        display.Find("Spin")!.GetComponentsInChildren(renderers);
+        spin.GetComponentsInChildren(renderers);
         Assert.NotEmpty(renderers);
-        foreach (var r in renderers)
-        foreach (var corner in Corners(r.Mesh!, r.Transform.WorldMatrix))
+        // As it is now, and turned every way the turntable will turn it.
+        var fill = 0f;
+        for (var turn = -1; turn < 12; turn++)
         {
-            var p = Project(corner, camera.Transform, lens.FieldOfView, game.Runtime.Screen);
-            Assert.True(p.X >= free.X && p.X <= free.Right && p.Y >= free.Y && p.Y <= free.Bottom,
-                $"{width}x{height}, level {level}: a corner of {r.Object.Name} is at {p}, outside the free area {free}");
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            if (turn >= 0) spin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 6);
+            foreach (var r in renderers)
+            foreach (var corner in Corners(r.Mesh!, r.Transform.WorldMatrix))
+            {
+                var p = Project(corner, camera.Transform, lens.FieldOfView, game.Runtime.Screen);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+                Assert.True(p.X >= free.X && p.X <= free.Right && p.Y >= free.Y && p.Y <= free.Bottom,
+                    $"{width}x{height}, level {level}, turn {turn}: a corner of {r.Object.Name} is at {p}, outside the free area {free}");
+            }
+            fill = Math.Max(fill, Math.Max((max.X - min.X) / free.Width, (max.Y - min.Y) / free.Height));
         }
+        // Framed, not lost in the distance: at its widest the load spans most of the free area one way.
+        Assert.True(fill > 0.6f, $"{width}x{height}: the load fills only {fill:P0} of the free area");
     }
 
     // Below the heading, the back arrow and the coins; between the arrows; above play and buy.
