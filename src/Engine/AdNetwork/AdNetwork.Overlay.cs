@@ -49,7 +49,7 @@ public sealed partial class AdNetwork : IOverlay, IScreenReservation
         {
             if (!IsInitialised) _log.Info("Ad network initialised");
             IsInitialised = true;
-            var status = new InitStatus(true, "House ads ready");
+            var status = new InitStatus(true, "Ads ready");
             foreach (var callback in _initCallbacks) Post(() => callback(status));
             _initCallbacks.Clear();
         }

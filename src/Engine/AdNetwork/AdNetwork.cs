@@ -6,9 +6,9 @@ namespace Tarvolt.Engine.AdNetwork;
 
 /// <summary>
 /// Our stand-in for a mobile ad network: banner views, interstitials and one shared rewarded video, filled with
-/// the creatives its settings hold (the game supplies its house ads). It lives outside scenes, as an overlay of the runtime, so banners stay
-/// up across scene loads; it runs on real time, so it keeps going while one of its full-screen ads suspends the
-/// game. Call it from the frame loop. Every event it raises is raised there too, from its Update, never inside
+/// the creatives its settings hold (the game supplies its own). It lives outside scenes, as an overlay of the
+/// runtime, so banners stay up across scene loads; it runs on real time, so it keeps going while one of its
+/// full-screen ads suspends the game. Call it from the frame loop. Every event it raises is raised there too, from its Update, never inside
 /// the call that caused it.
 /// </summary>
 public sealed partial class AdNetwork

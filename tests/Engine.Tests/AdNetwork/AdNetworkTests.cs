@@ -139,6 +139,7 @@ public class AdNetworkTests
             CloseDelaySeconds = 0,
             Creatives = [new TestCreative("Linked game", "https://example.com/linked")],
         });
+        rig.Opener.Opens = true;
         var ad = rig.LoadedInterstitial();
         ad.Show();
         rig.Host.RunSeconds(0.5);
@@ -155,6 +156,8 @@ public class AdNetworkTests
         Assert.Same(ad, rig.Network.Showing);           // a tap never closes it, wherever it lands
         Assert.Equal(opens, rig.Host.Log.Lines.Contains("Ad clicked: Linked game"));
         Assert.Equal(opens ? ["https://example.com/linked"] : [], rig.Opener.Requested);
+        rig.Host.Frame();
+        Assert.Equal(opens, rig.Events.Contains("left the game"));
     }
 
     [Theory]
@@ -344,7 +347,7 @@ public class AdNetworkTests
 
         Click(rig, new Vector2(100, 100));
         Assert.Equal(1, clicks);
-        Assert.Empty(((Tarvolt.Engine.Device.RefusingUrlOpener)rig.Runtime.Device.UrlOpener).Requested);
+        Assert.Empty(rig.Opener.Requested);
     }
 
     private static void Click(AdRig rig, Vector2 at)

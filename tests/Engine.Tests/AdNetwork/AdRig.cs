@@ -20,8 +20,8 @@ internal sealed class AdRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    /// <summary>Opens nothing and records every link it was asked to open.</summary>
-    public Tarvolt.Engine.Device.RefusingUrlOpener Opener { get; } = new();
+    /// <summary>Records every link it was asked to open; says it opened them when <see cref="LinkOpener.Opens"/>.</summary>
+    public LinkOpener Opener { get; } = new();
     public AdNetwork Network { get; }
     public Runtime Runtime => Host.Runtime;
     public List<string> Events { get; } = [];
@@ -35,6 +35,7 @@ internal sealed class AdRig : IDisposable
         ad.FailedToLoad += (_, e) => Note("failed: " + e.Message);
         ad.Opening += (_, _) => Note("opening");
         ad.Closed += (_, _) => Note("closed");
+        ad.LeftApplication += (_, _) => Note("left the game");
         if (ad is RewardedVideo video)
         {
             video.Started += (_, _) => Note("started");
@@ -78,4 +79,17 @@ internal sealed class GameClock : Component
     }
 
     protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+}
+
+/// <summary>A desktop link opener that opens nothing: it records links and answers as told.</summary>
+internal sealed class LinkOpener : Tarvolt.Engine.Device.IUrlOpener
+{
+    public bool Opens { get; set; }
+    public List<string> Requested { get; } = [];
+
+    public bool Open(string url)
+    {
+        Requested.Add(url);
+        return Opens;
+    }
 }
