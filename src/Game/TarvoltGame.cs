@@ -1,5 +1,7 @@
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
+using Tarvolt.Haul.Ads;
+using Tarvolt.Haul.Content;
 using Tarvolt.Haul.Scenes;
 
 namespace Tarvolt.Haul;
@@ -12,8 +14,12 @@ public static class TarvoltGame
     public static void Register(Runtime runtime, AdNetworkSettings? ads = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        // The video's own screen names the coins the game pays for it.
-        AdNetwork.Install(runtime, ads ?? new AdNetworkSettings { RewardAmount = Ads.AdsManager.RewardedVideoCoins });
+        runtime.Ui.Theme = TarvoltTheme.Ui();
+        // The video's own screen names the coins the game pays for it; the network fills loads with the
+        // studio's house ads unless the caller chose creatives of its own.
+        var settings = ads ?? new AdNetworkSettings { RewardAmount = Ads.AdsManager.RewardedVideoCoins };
+        if (settings.Creatives.Count == 0) settings.Creatives = HouseAd.Studio;
+        AdNetwork.Install(runtime, settings);
         runtime.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);

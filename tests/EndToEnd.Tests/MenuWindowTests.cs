@@ -24,14 +24,15 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
         WaitFor(() => game.StdOut.Contains("Scene loaded: MainMenu", StringComparison.Ordinal), game, "the menu");
         Thread.Sleep(800);
 
-        // Window coordinates at 1280x720: the reference layout is 1920x1080 scaled by 2/3.
-        Click(xdotool!, x, window, 640, 400);    // PLAY on the first page
+        // Window coordinates at 1280x720: the banner keeps the bottom 90 px, so the reference layout (1920x1080,
+        // widened to 2194x1080) is scaled by 630/1080 into the 1280x630 above it.
+        Click(xdotool!, x, window, 640, 350);    // PLAY on the first page
         Thread.Sleep(900);
-        Click(xdotool!, x, window, 280, 387);    // the hill roads card
+        Click(xdotool!, x, window, 325, 338);    // the hill roads card
         Thread.Sleep(3800);                      // the cross-promotion pop-up opens; its close control after 3 s
-        Click(xdotool!, x, window, 1081, 105);   // close it
+        Click(xdotool!, x, window, 988, 131);    // close it
         Thread.Sleep(900);
-        Click(xdotool!, x, window, 1203, 360);   // right arrow: level 2, locked on a fresh game
+        Click(xdotool!, x, window, 1213, 315);   // right arrow: level 2, locked on a fresh game
         Thread.Sleep(900);
         Assert.False(game.HasExited, $"the game stopped early\n{game.Describe()}");
         using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();
@@ -41,8 +42,8 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
         // The carousel opened on level 1 and stored it; level 2 shows its lock panel with the yellow buy button.
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json"))))
             Assert.Equal(0, prefs.RootElement.GetProperty("SelectedLevel").GetInt32());
-        var (r, g, b) = Pixel(shot, 1080, 631);
-        Assert.True(r > 200 && g > 140 && b < 90, $"expected the yellow buy button at (1080, 631), found ({r}, {g}, {b})");
+        var (r, g, b) = Pixel(shot, 1150, 566);
+        Assert.True(r > 200 && g > 140 && b < 90, $"expected the yellow buy button at (1150, 566), found ({r}, {g}, {b})");
     }
 
     private static void Click(string xdotool, string x, string window, int px, int py) =>

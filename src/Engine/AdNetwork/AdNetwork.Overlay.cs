@@ -2,24 +2,26 @@ using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Engine.AdNetwork;
 
 // The network as an overlay of the runtime: its update on real time, the full-screen ad, pointer capture, layout.
-public sealed partial class AdNetwork : IOverlay
+public sealed partial class AdNetwork : IOverlay, IScreenReservation
 {
     private Session? _session;
     private ScreenSize _screen = new(1280, 720);
 
     /// <summary>The full-screen ad on the window, shown by the game and not yet closed.</summary>
-    private sealed class Session(FullScreenAd ad, HouseAd creative)
+    private sealed class Session(FullScreenAd ad, AdCreative creative)
     {
         public FullScreenAd Ad { get; } = ad;
-        public HouseAd Creative { get; } = creative;
+        public AdCreative Creative { get; } = creative;
         public double Elapsed { get; set; }
         public bool Fresh { get; set; } = true;
         public bool Watched { get; set; }
         public bool PressedOnClose { get; set; }
+        public bool PressedOnCard { get; set; }
     }
 
     /// <summary>The full-screen ad on the window, or null.</summary>
@@ -47,7 +49,7 @@ public sealed partial class AdNetwork : IOverlay
         {
             if (!IsInitialised) _log.Info("Ad network initialised");
             IsInitialised = true;
-            var status = new InitStatus(true, "House ads ready");
+            var status = new InitStatus(true, "Ads ready");
             foreach (var callback in _initCallbacks) Post(() => callback(status));
             _initCallbacks.Clear();
         }
@@ -64,20 +66,19 @@ public sealed partial class AdNetwork : IOverlay
         ArgumentNullException.ThrowIfNull(list);
         _screen = screen;
         foreach (var b in _banners)
-            if (b.IsDrawn && b.Creative is { } ad) HouseAdPainter.Banner(list, BannerRect(b, screen), ad, _time);
+            if (b.IsDrawn && b.Creative is { } ad) AdChrome.Banner(list, BannerRect(b, screen), ad, _time);
         if (_session is not { } s) return;
         var video = s.Ad is RewardedVideo;
         var length = Settings.RewardedVideoSeconds;
         var look = new FullScreenLook(
             Progress: video ? (float)(length <= 0 ? 1 : Math.Clamp(s.Elapsed / length, 0, 1)) : null,
             Caption: video ? (s.Watched ? $"Reward earned: {Settings.RewardAmount} {Settings.RewardType}" : $"Reward in {Math.Ceiling(Math.Max(0, length - s.Elapsed)):0} s") : null,
-            Close: CloseRect(screen),
             CloseActive: CanClose(s),
             CloseCountdown: (int)Math.Ceiling(Math.Max(0, Settings.CloseDelaySeconds - s.Elapsed)));
-        HouseAdPainter.FullScreen(list, screen, s.Creative, _time, look);
+        AdChrome.FullScreen(list, screen.Width, screen.Height, FullScreenAdLayout.For(screen), s.Creative, _time, look);
     }
 
-    internal bool TryOpen(FullScreenAd ad, HouseAd creative)
+    internal bool TryOpen(FullScreenAd ad, AdCreative creative)
     {
         if (_session is not null)
         {
@@ -86,7 +87,7 @@ public sealed partial class AdNetwork : IOverlay
         }
         _session = new Session(ad, creative);
         if (ad is InterstitialAd) _lastInterstitialAt = _time;
-        _log.Info($"Ad opened: {Describe(ad.Kind)} '{ad.UnitId}' ({creative.GameName})");
+        _log.Info($"Ad opened: {Describe(ad.Kind)} '{ad.UnitId}' ({creative.Name})");
         return true;
     }
 
@@ -105,14 +106,22 @@ public sealed partial class AdNetwork : IOverlay
             video.RaiseRewarded(new RewardEventArgs(Settings.RewardType, Settings.RewardAmount));
         }
 
-        var close = CloseRect(_screen);
+        // A tap is a press and a release on the same part. Only the card (with its call to action) opens the ad:
+        // a tap on the dimmed area round it is a mis-tap and does nothing.
+        var layout = FullScreenAdLayout.For(_screen);
         var pointer = input.PointerPosition;
         if (input.WasPressed(MouseButton.Left))
         {
-            s.PressedOnClose = close.Contains(pointer);
-            if (!s.PressedOnClose) _log.Info($"Ad clicked: {s.Creative.GameName}");
+            s.PressedOnClose = layout.Close.Contains(pointer);
+            s.PressedOnCard = !s.PressedOnClose && layout.Card.Contains(pointer);
         }
-        var clickedClose = input.WasReleased(MouseButton.Left) && s.PressedOnClose && close.Contains(pointer);
+        var released = input.WasReleased(MouseButton.Left);
+        var clickedClose = released && s.PressedOnClose && layout.Close.Contains(pointer);
+        if (released && s.PressedOnCard && !layout.Close.Contains(pointer) && layout.Card.Contains(pointer))
+        {
+            s.PressedOnCard = false;
+            if (Open(s.Creative)) s.Ad.RaiseLeftApplication();
+        }
         var byPlayer = CanClose(s) && (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.East) || clickedClose);
         var byTimer = Settings.AutoCloseAfterSeconds is { } after && s.Elapsed + 1e-9 >= after;
         if (byPlayer || byTimer) CloseSession(s);
@@ -138,22 +147,54 @@ public sealed partial class AdNetwork : IOverlay
         }
     }
 
-    // A click on a banner stays with the banner: it never reaches the game, and house ads open no links.
+    // A click on a banner stays with the banner: it never reaches the game.
     private void ClickBanner(Vector2 pointer)
     {
         for (var i = _banners.Count - 1; i >= 0; i--)
         {
             var b = _banners[i];
             if (!b.IsDrawn || !BannerRect(b, _screen).Contains(pointer)) continue;
-            _log.Info($"Ad clicked: {b.Creative!.GameName}");
+            Open(b.Creative!);
             return;
         }
     }
 
+    // Logs the click and opens the creative's page, if it has one; true when a page was opened.
+    private bool Open(AdCreative creative)
+    {
+        _log.Info($"Ad clicked: {creative.Name}");
+        return creative.Link is { } link && _device.OpenUrl(link);
+    }
+
     internal RectF BannerRect(BannerView b) => BannerRect(b, _screen);
 
-    /// <summary>Pixels per banner unit: the window is as many units tall as a landscape phone.</summary>
-    private float PixelsPerUnit(ScreenSize s) => Math.Clamp(s.Height / Settings.ScreenHeightInUnits, 0.5f, 8f);
+    /// <summary>
+    /// The strips along the top and the bottom edge that drawn banners take; the interface lays itself out in
+    /// the rest, so no control ever lies under a banner. A banner in the middle of the window takes no strip.
+    /// </summary>
+    public ScreenInsets Reserved(ScreenSize screen)
+    {
+        var inset = ScreenInsets.None;
+        foreach (var b in _banners)
+        {
+            if (!b.IsDrawn) continue;
+            var r = BannerRect(b, screen);
+            inset = b.Position switch
+            {
+                AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => inset.Max(new ScreenInsets(0, r.Bottom, 0, 0)),
+                AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight => inset.Max(new ScreenInsets(0, 0, 0, screen.Height - r.Y)),
+                _ => inset,
+            };
+        }
+        return inset;
+    }
+
+    /// <summary>
+    /// Pixels per banner unit. The banner scales with the interface: on a 16:9 window it is as many units tall as
+    /// a landscape phone; on any other shape it keeps the same size next to the buttons.
+    /// </summary>
+    private float PixelsPerUnit(ScreenSize s) =>
+        Math.Clamp(Canvas.ScaleFor(s.Width, s.Height) * Canvas.ReferenceHeight / Settings.ScreenHeightInUnits, 0.25f, 8f);
 
     private RectF BannerRect(BannerView b, ScreenSize s)
     {
@@ -198,13 +239,5 @@ public sealed partial class AdNetwork : IOverlay
             _ => (centreX, centreY),
         };
         return new RectF(x, y, w, h);
-    }
-
-    /// <summary>The close control of a full-screen ad: a round button in the top right corner.</summary>
-    private static RectF CloseRect(ScreenSize s)
-    {
-        var size = Math.Max(44f, Math.Min(s.Width, s.Height) * 0.075f);
-        var margin = size * 0.4f;
-        return new RectF(s.Width - margin - size, margin, size, size);
     }
 }

@@ -1,12 +1,14 @@
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Device;
+using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Engine.AdNetwork;
 
 /// <summary>
-/// Our stand-in for a mobile ad network: banner views, interstitials and one shared rewarded video, all showing
-/// house ads for the studio's own games. It lives outside scenes, as an overlay of the runtime, so banners stay
-/// up across scene loads; it runs on real time, so it keeps going while one of its full-screen ads suspends the
-/// game. Call it from the frame loop. Every event it raises is raised there too, from its Update, never inside
+/// Our stand-in for a mobile ad network: banner views, interstitials and one shared rewarded video, filled with
+/// the creatives its settings hold (the game supplies its own). It lives outside scenes, as an overlay of the
+/// runtime, so banners stay up across scene loads; it runs on real time, so it keeps going while one of its
+/// full-screen ads suspends the game. Call it from the frame loop. Every event it raises is raised there too, from its Update, never inside
 /// the call that caused it.
 /// </summary>
 public sealed partial class AdNetwork
@@ -14,6 +16,7 @@ public sealed partial class AdNetwork
     private const int MaxRecords = 10000;
 
     private readonly DebugLog _log;
+    private readonly DeviceServices _device;
     private readonly List<BannerView> _banners = [];
     private readonly List<PendingLoad> _loads = [];
     private readonly List<AdRequestRecord> _requests = [];
@@ -33,9 +36,10 @@ public sealed partial class AdNetwork
         public string? Invalid { get; } = invalid;
     }
 
-    private AdNetwork(DebugLog log, AdNetworkSettings settings)
+    private AdNetwork(DebugLog log, DeviceServices device, AdNetworkSettings settings)
     {
         _log = log;
+        _device = device;
         _settings = settings;
         _random = settings.Seed is { } seed ? new Random(seed) : new Random();
         RewardedVideo = new RewardedVideo(this);
@@ -53,9 +57,10 @@ public sealed partial class AdNetwork
             if (settings is not null) existing.Settings = settings;
             return existing;
         }
-        var network = new AdNetwork(runtime.Log, settings ?? new AdNetworkSettings());
+        var network = new AdNetwork(runtime.Log, runtime.Device, settings ?? new AdNetworkSettings());
         runtime.Overlays.Add(network);
         runtime.SetService(network);
+        runtime.SetService<IScreenReservation>(network);
         return network;
     }
 
@@ -149,7 +154,7 @@ public sealed partial class AdNetwork
     private void Complete(PendingLoad load)
     {
         var error = load.Invalid;
-        HouseAd? creative = null;
+        AdCreative? creative = null;
         if (error is null)
         {
             bool fill;
@@ -170,7 +175,7 @@ public sealed partial class AdNetwork
         }
     }
 
-    private HouseAd? NextCreative()
+    private AdCreative? NextCreative()
     {
         var creatives = Settings.Creatives;
         if (creatives is not { Count: > 0 }) return null;

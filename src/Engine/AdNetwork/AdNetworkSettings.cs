@@ -53,8 +53,8 @@ public sealed class AdNetworkSettings
     /// <summary>How many banner units the window is tall, as a landscape phone is about 400 points tall.</summary>
     public float ScreenHeightInUnits { get => _unitsTall; set => _unitsTall = float.IsFinite(value) && value > 50 ? value : 400; }
 
-    /// <summary>The house ads, shown in turn. An empty list fills nothing.</summary>
-    public IReadOnlyList<HouseAd> Creatives { get; set; } = HouseAd.Defaults;
+    /// <summary>The creatives loads are filled with, in turn. An empty list (the default) fills nothing.</summary>
+    public IReadOnlyList<AdCreative> Creatives { get; set; } = [];
 
     private static double Finite(double v) => double.IsFinite(v) ? v : 0;
 }

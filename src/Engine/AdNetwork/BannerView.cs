@@ -34,7 +34,7 @@ public sealed class BannerView
     /// <summary>On the window now.</summary>
     public bool IsDrawn => IsShown && IsLoaded && !IsDestroyed;
 
-    public HouseAd? Creative { get; internal set; }
+    public AdCreative? Creative { get; internal set; }
 
     /// <summary>Where it is drawn on the window, in pixels, for the last frame's window size.</summary>
     public RectF ScreenRect => _network.BannerRect(this);
@@ -69,7 +69,7 @@ public sealed class BannerView
         _network.Remove(this);
     }
 
-    internal void FinishLoad(HouseAd? creative, string? error)
+    internal void FinishLoad(AdCreative? creative, string? error)
     {
         if (IsDestroyed) return;
         if (creative is not null)

@@ -6,7 +6,7 @@ namespace Tarvolt.Engine.AdNetwork;
 /// </summary>
 public abstract class FullScreenAd
 {
-    private HouseAd? _loaded;
+    private AdCreative? _loaded;
 
     private protected FullScreenAd(AdNetwork network, AdKind kind, string unitId)
     {
@@ -36,15 +36,8 @@ public abstract class FullScreenAd
     /// <summary>Raised on the frame loop when the ad left the screen, watched or not.</summary>
     public event EventHandler<EventArgs>? Closed;
 
-    /// <summary>
-    /// Raised when a click takes the player out of the game. House ads open no links, so it never is; it is here
-    /// so the game can subscribe as it would to any network.
-    /// </summary>
-    public event EventHandler<EventArgs>? LeftApplication
-    {
-        add { }
-        remove { }
-    }
+    /// <summary>Raised on the frame loop when a tap on the creative opened its page outside the game.</summary>
+    public event EventHandler<EventArgs>? LeftApplication;
 
     /// <summary>Shows the loaded ad over everything; does nothing (and logs why) when none is ready.</summary>
     public void Show()
@@ -70,7 +63,7 @@ public abstract class FullScreenAd
         Network.BeginFullScreenLoad(this, request);
     }
 
-    internal void FinishLoad(HouseAd? creative, string? error)
+    internal void FinishLoad(AdCreative? creative, string? error)
     {
         IsLoading = false;
         _loaded = creative;
@@ -79,6 +72,8 @@ public abstract class FullScreenAd
     }
 
     internal void RaiseClosed() => Post(Closed, EventArgs.Empty);
+
+    internal void RaiseLeftApplication() => Post(LeftApplication, EventArgs.Empty);
 
     private protected void Post<T>(EventHandler<T>? handler, T args)
     {

@@ -5,7 +5,8 @@ namespace Tarvolt.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Laid out in a 1920 × 1080 reference space, scaled so the whole reference fits the
-/// window; the wider (or taller) side gets the extra room, so anchored elements follow the window's edges.
+/// window less its reserved bands (a banner's strip, see <see cref="IScreenReservation"/>); the wider (or
+/// taller) side gets the extra room, so anchored elements follow the edges of the free area.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -15,12 +16,32 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw later, on top, and win hit tests.</summary>
     public int SortOrder { get; set; }
 
-    public float Scale
+    /// <summary>Pixels per reference unit for a window area of this size.</summary>
+    public static float ScaleFor(float width, float height) =>
+        Math.Max(0.01f, Math.Min(width / ReferenceWidth, height / ReferenceHeight));
+
+    /// <summary>The part of the window the interface may use, in pixels.</summary>
+    public RectF SafeScreenRect
     {
         get
         {
             var s = Runtime.Screen;
-            return Math.Max(0.01f, Math.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight));
+            var inset = Runtime.GetService<IScreenReservation>()?.Reserved(s) ?? ScreenInsets.None;
+            // No band takes more than a quarter of the window: the interface always keeps room to be used.
+            var left = Math.Clamp(inset.Left, 0, s.Width / 4f);
+            var right = Math.Clamp(inset.Right, 0, s.Width / 4f);
+            var top = Math.Clamp(inset.Top, 0, s.Height / 4f);
+            var bottom = Math.Clamp(inset.Bottom, 0, s.Height / 4f);
+            return new RectF(left, top, Math.Max(1, s.Width - left - right), Math.Max(1, s.Height - top - bottom));
+        }
+    }
+
+    public float Scale
+    {
+        get
+        {
+            var safe = SafeScreenRect;
+            return ScaleFor(safe.Width, safe.Height);
         }
     }
 
@@ -28,9 +49,9 @@ public sealed class Canvas : Component
     {
         get
         {
-            var s = Runtime.Screen;
-            var k = Scale;
-            return new RectF(0, 0, s.Width / k, s.Height / k);
+            var safe = SafeScreenRect;
+            var k = ScaleFor(safe.Width, safe.Height);
+            return new RectF(safe.X / k, safe.Y / k, safe.Width / k, safe.Height / k);
         }
     }
 }

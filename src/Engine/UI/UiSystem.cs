@@ -68,15 +68,25 @@ public sealed partial class UiSystem
         Vector2? dir = null;
         var tab = input.WasPressed(Key.Tab);
         if (tab) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
-        else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = new(1, 0);
-        else if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = new(-1, 0);
-        else if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = new(0, 1);
-        else if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = new(0, -1);
+        else if (ArrowsMoveFocus) dir = ArrowDirection(input);
         if (dir is { } d && UiNavigationEnabled) MoveFocus(d, tab);
 
         var activate = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
         if (activate && Focused is { } target && _showFocus) target.RaiseClick();
     }
+
+    private static Vector2? ArrowDirection(InputState input) =>
+        input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight) ? new(1, 0)
+        : input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft) ? new(-1, 0)
+        : input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown) ? new(0, 1)
+        : input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp) ? new(0, -1)
+        : null;
+
+    /// <summary>
+    /// Whether the arrow keys and the D-pad move the focus (Tab always does); a page that gives them a meaning
+    /// of its own (browsing levels) turns this off while it is shown.
+    /// </summary>
+    public bool ArrowsMoveFocus { get; set; } = true;
 
     /// <summary>Whether arrow keys move the focus; gameplay turns this off while the player drives.</summary>
     public bool UiNavigationEnabled { get; set; } = true;

@@ -1,6 +1,7 @@
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
+using Tarvolt.Haul.Menu;
 
 namespace Tarvolt.Haul.Ads;
 
@@ -27,7 +28,7 @@ public sealed class CPIconAd : Component
     public void OnAdClick()
     {
         // The device refuses (and logs) anything that is not an http(s) link.
-        Runtime.Device.OpenUrl(AdStoreLink);
+        if (!Runtime.Device.OpenUrl(AdStoreLink)) MainMenuTarvolt.Instance?.LinkFailed();
         Object.SetActive(false);
     }
 

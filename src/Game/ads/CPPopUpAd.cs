@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.UI;
+using Tarvolt.Haul.Menu;
 
 namespace Tarvolt.Haul.Ads;
 
@@ -53,7 +54,7 @@ public sealed class CPPopUpAd : Component
     /// <summary>Tap on the promoted picture: works at any time, also during the countdown.</summary>
     public void OnAdClick()
     {
-        Runtime.Device.OpenUrl(AdStoreLink);
+        if (!Runtime.Device.OpenUrl(AdStoreLink)) MainMenuTarvolt.Instance?.LinkFailed();
         SetOpen(false);
     }
 

@@ -10,7 +10,7 @@ public enum ButtonStyle { Primary, Go, Danger, Quiet }
 /// <summary>Builds the game's widgets in its one look, so every screen reads the same.</summary>
 public static class UiKit
 {
-    public static UiTheme Theme => Runtime.Current?.Ui.Theme ?? new UiTheme();
+    public static UiTheme Theme => Runtime.Current?.Ui.Theme ?? TarvoltTheme.Ui();
 
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
     {
@@ -66,7 +66,7 @@ public static class UiKit
         {
             ButtonStyle.Go => (t.Go, Color.FromHex(0x2A7436), t.Text),
             ButtonStyle.Danger => (t.Stop, Color.FromHex(0x9C2E20), t.Text),
-            ButtonStyle.Quiet => (t.Asphalt, Color.FromHex(0x23272D), t.Text),
+            ButtonStyle.Quiet => (t.Asphalt, TarvoltTheme.AsphaltDark, t.Text),
             _ => (t.Accent, t.AccentDark, t.TextDark),
         };
         var obj = parent.CreateChild(name);

@@ -198,6 +198,12 @@ public sealed class DailyRewardsInterface : Component
         UpdateUI();
     }
 
+    /// <summary>True while the prize pop-up ("You got …") is open.</summary>
+    public bool IsPrizeShown => panelReward is { ActiveSelf: true };
+
+    /// <summary>Closes the prize pop-up, as its button does (Esc and the pad's B come here).</summary>
+    public void ClosePrize() => OnCloseClick();
+
     private void OnCloseClick()
     {
         SoundManager.Instance?.PlayButtonClickSound();

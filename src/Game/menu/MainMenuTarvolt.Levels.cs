@@ -20,8 +20,12 @@ public sealed partial class MainMenuTarvolt
         GetMaxLevelUnlockedIndex();
         ShowLevel();
         Game?.SetMode(m);
+        if (RouteNameText is not null && m >= 0 && m < RouteNames.Length) RouteNameText.Text = RouteNames[m];
         PacePopUp();
     }
+
+    /// <summary>The three routes as the mode cards name them, by mode index.</summary>
+    public static readonly string[] RouteNames = ["HILL ROADS", "OFF-ROAD", "PARKING YARD"];
 
     private void PacePopUp()
     {

@@ -35,12 +35,16 @@ public sealed partial class MainMenuTarvolt : Component
     public UiText? LevelNumberText;
     public UiText? LevelPriceText;
     public UiText? LevelDescriptionText;
+
+    /// <summary>The route chosen on the mode page, named over the level on show.</summary>
+    public UiText? RouteNameText;
     public SceneObject? PlayButtonOnLevelSelection;
     public SceneObject? LockPanel;
     public SceneObject? NoCoinsMsg;
     public SceneObject? NewLevelUnlockMsg;
     public SceneObject? NoAdAvailableMsg;
     public SceneObject? CoinsRewardedMsg;
+    public SceneObject? LinkFailedMsg;
     public SceneObject? ArrowControlGlow;
     public SceneObject? SteeringControlGlow;
     public SceneObject? SoundOnGlow;
@@ -83,13 +87,26 @@ public sealed partial class MainMenuTarvolt : Component
         }
         var input = Runtime.Input;
         if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.East)) GoBack();
+        else if (IsCarouselOnTop)
+        {
+            if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) OnLevelSelectionLeftArrowButtonClicked();
+            else if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) OnLevelSelectionRightArrowButtonClicked();
+        }
+        // On the level page left and right browse the levels; Tab still moves the focus.
+        Runtime.Ui.ArrowsMoveFocus = !IsCarouselOnTop;
     }
 
-    // Esc, Backspace or the pad's B steps back one page, as the back buttons do.
+    protected override void OnDisable() => Runtime.Ui.ArrowsMoveFocus = true;
+
+    private bool IsCarouselOnTop =>
+        LevelsPanel is { ActiveSelf: true } && cppopUpAd is not { AdHolder.ActiveSelf: true } && SettingsPanel is not { ActiveSelf: true };
+
+    // Esc, Backspace or the pad's B close the topmost thing: a pop-up, then the overlay, then the page.
     private void GoBack()
     {
         if (cppopUpAd is { AdHolder.ActiveSelf: true } popUp) popUp.OnAdClose();
         else if (SettingsPanel is { ActiveSelf: true }) OnBackClick(3);
+        else if (DailyRewardPanel is { ActiveSelf: true } && DailyRewardPanel.GetComponentInChildren<DailyRewardsInterface>() is { IsPrizeShown: true } calendar) calendar.ClosePrize();
         else if (LevelsPanel is { ActiveSelf: true }) OnBackClick(1);
         else if (ModeSelectionPanel is { ActiveSelf: true }) OnBackClick(0);
         else if (DailyRewardPanel is { ActiveSelf: true }) OnBackClick(4);
@@ -250,20 +267,29 @@ public sealed partial class MainMenuTarvolt : Component
     public void RateUs()
     {
         Click();
-        Runtime.Device.OpenUrl(RateUsLink);
+        OpenLink(RateUsLink);
     }
 
     public void MoreGames()
     {
         Click();
-        Runtime.Device.OpenUrl(MoreGamesLink);
+        OpenLink(MoreGamesLink);
     }
 
     public void OnPrivacyClick()
     {
         Click();
-        Runtime.Device.OpenUrl(PrivacyLink);
+        OpenLink(PrivacyLink);
     }
+
+    /// <summary>Opens an outside link; when no browser could be started the player is told so on screen.</summary>
+    public void OpenLink(string url)
+    {
+        if (!Runtime.Device.OpenUrl(url)) LinkFailed();
+    }
+
+    /// <summary>Says for a few seconds that a page could not be opened (the device has logged why).</summary>
+    public void LinkFailed() => StartSequence(ShowNotification(LinkFailedMsg), nameof(ShowNotification));
 
     /// <summary>Shows a notification panel for 3 s of real time; the caller starts it on an object of its choice.</summary>
     public IEnumerator<Wait> ShowNotification(SceneObject? notification)

@@ -82,10 +82,11 @@ public static class CrossPromotionPrefab
         var picture = UiKit.Box(holder, PopUpImageName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.White);
         picture.AddComponent(new UiButton { HoverScale = 1f }).Clicked += view.OnAdClick;
 
-        var closeButton = UiKit.Button(holder, PopUpCloseName, "X", new Vector2(1f, 0f), new Vector2(44, -44), new Vector2(104, 104),
+        // Inside the holder's corner: outside it they would sit on the coin box above.
+        var closeButton = UiKit.Button(holder, PopUpCloseName, "X", new Vector2(1f, 0f), new Vector2(-22, 22), new Vector2(104, 104),
             view.OnAdClose, ButtonStyle.Danger, t.FontButton * 1.1f);
 
-        var badge = UiKit.Box(holder, PopUpCountDownName, new Vector2(1f, 0f), new Vector2(44, -44), new Vector2(104, 104), t.Asphalt, 52);
+        var badge = UiKit.Box(holder, PopUpCountDownName, new Vector2(1f, 0f), new Vector2(-22, 22), new Vector2(104, 104), t.Asphalt, 52);
         var badgeImage = badge.GetComponent<UiImage>()!;
         badgeImage.OutlineWidth = 5;
         badgeImage.OutlineColor = t.Accent;

@@ -87,11 +87,13 @@ public static class DailyRewardPage
     {
         // Last child of the page, so it lies over everything else and takes the pointer.
         var panel = UiKit.Panel(page, PrizePanel, new Color(0, 0, 0, 170), active: false);
-        var card = UiKit.Card(panel, "DailyRewardPrizeCard", new Vector2(900, 640));
-        UiKit.Label(card, "DailyRewardPrizeTitle", "DAILY PRIZE", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(800, 90), 72, t.Accent);
-        var picture = UiKit.Box(card, "DailyRewardPrizePicture", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(300, 240), blocksPointer: false);
-        var text = UiKit.Label(card, PrizeText, "", new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(820, 76), 56, t.Text);
-        var close = UiKit.Button(card, CloseButton, "GREAT!", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(380, 112), style: ButtonStyle.Go);
+        // Below the page's heading and hint, so the pop-up never cuts "DAILY REWARDS".
+        var card = UiKit.Card(panel, "DailyRewardPrizeCard", new Vector2(820, 540), new Vector2(0, 90));
+        card.GetComponent<UiImage>()!.Color = t.Panel.WithAlpha(1f);
+        UiKit.Label(card, "DailyRewardPrizeTitle", "DAILY PRIZE", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(760, 80), 64, t.Accent);
+        var picture = UiKit.Box(card, "DailyRewardPrizePicture", new Vector2(0.5f, 0f), new Vector2(0, 106), new Vector2(250, 190), blocksPointer: false);
+        var text = UiKit.Label(card, PrizeText, "", new Vector2(0.5f, 0f), new Vector2(0, 304), new Vector2(760, 70), 52, t.Text);
+        var close = UiKit.Button(card, CloseButton, "GREAT!", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(360, 108), style: ButtonStyle.Go);
         return (panel, text, picture, close);
     }
 

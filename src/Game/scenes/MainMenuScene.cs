@@ -28,12 +28,13 @@ public static partial class MainMenuScene
         var canvas = UiKit.Canvas(scene, "MenuCanvas");
         BuildFirstPage(canvas, menu);
         BuildModePage(canvas, menu);
-        BuildLevelPage(canvas, menu);
+        var levelPage = BuildLevelPage(canvas, menu);
         BuildDailyRewardPage(canvas, menu);
         menu.LoadingPanel = LoadingScene.BuildLoadingPanel(canvas, "LoadingPanel", expectedSeconds: 3);
 
         var top = UiKit.Canvas(scene, "MenuOverlayCanvas", sortOrder: 10);
-        BuildCoinBox(top, menu);
+        var coinBox = BuildCoinBox(top, menu);
+        FrameTheCarousel(world, levelPage, coinBox);
         BuildSettings(top, menu);
         BuildNotifications(top, menu);
 
@@ -78,33 +79,37 @@ public static partial class MainMenuScene
 
         (string Name, string Title, string Blurb, ModePicture Picture)[] modes =
         [
-            ("HillModeButton", "HILL ROADS", "Steep climbs and hairpins", ModePicture.Hill),
-            ("OffroadModeButton", "OFF-ROAD", "Mud, rocks and ruts", ModePicture.Offroad),
-            ("ParkingModeButton", "PARKING YARD", "Tight bays, no scratches", ModePicture.Parking),
+            ("HillModeButton", MainMenuTarvolt.RouteNames[0], "Steep climbs and hairpins", ModePicture.Hill),
+            ("OffroadModeButton", MainMenuTarvolt.RouteNames[1], "Mud, rocks and ruts", ModePicture.Offroad),
+            ("ParkingModeButton", MainMenuTarvolt.RouteNames[2], "Tight bays, no scratches", ModePicture.Parking),
         ];
         for (var m = 0; m < modes.Length; m++)
         {
             var mode = m;
             var card = UiKit.Button(page, modes[m].Name, "", Centre, new Vector2((m - 1) * 540, 40), new Vector2(480, 600), () => menu.OnModeSelectionClick(mode), ButtonStyle.Quiet);
             card.HoverScale = 1.03f;
-            var pic = UiKit.Box(card.Object, "Picture", Top, new Vector2(0, 24), new Vector2(430, 330), blocksPointer: false);
+            var pic = UiKit.Box(card.Object, "Picture", Top, new Vector2(0, 24), new Vector2(430, 310), blocksPointer: false);
             pic.AddComponent(new ModeArt { Picture = modes[m].Picture });
-            UiKit.Label(card.Object, "Title", modes[m].Title, Top, new Vector2(0, 380), new Vector2(440, 70), t.FontButton, t.Accent);
-            UiKit.Label(card.Object, "Blurb", modes[m].Blurb, Top, new Vector2(0, 455), new Vector2(440, 50), t.FontSmall, t.Text);
+            UiKit.Label(card.Object, "Title", modes[m].Title, Top, new Vector2(0, 350), new Vector2(440, 64), t.FontButton, t.Accent);
+            UiKit.Label(card.Object, "Blurb", modes[m].Blurb, Top, new Vector2(0, 416), new Vector2(440, 50), t.FontSmall, t.Text);
+            // The foot of the card says what the route holds and reads as the way in.
+            var foot = UiKit.Box(card.Object, "Levels", Bottom, new Vector2(0, -34), new Vector2(320, 72), t.Accent, 36, blocksPointer: false);
+            UiKit.Label(foot, "LevelsText", $"{menu.CargoItems.Length} LEVELS", Centre, new Vector2(0, -2), new Vector2(300, 64), t.FontBody, t.TextDark).Shadow = false;
         }
     }
 
-    private static void BuildLevelPage(SceneObject canvas, MainMenuTarvolt menu)
+    private static LevelPageParts BuildLevelPage(SceneObject canvas, MainMenuTarvolt menu)
     {
         var t = UiKit.Theme;
         var page = UiKit.Panel(canvas, "LevelsPanel", active: false);
         menu.LevelsPanel = page;
         BackButton(page, "LevelsBackButton", () => menu.OnBackClick(1));
 
-        var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 210), new Color(20, 26, 34, 170), t.RadiusLarge);
-        UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-135, 16), new Vector2(270, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
-        menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(130, 8), new Vector2(240, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
-        menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -22), new Vector2(1160, 60), t.FontBody, t.Text);
+        var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 250), t.Shade, t.RadiusLarge);
+        menu.RouteNameText = UiKit.Label(head, "RouteNameText", "", Top, new Vector2(0, 12), new Vector2(1000, 46), t.FontSmall, t.Focus);
+        UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-135, 56), new Vector2(270, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
+        menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(130, 48), new Vector2(240, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
+        menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -20), new Vector2(1160, 60), t.FontBody, t.Text);
 
         var left = UiKit.Button(page, "LevelLeftArrow", "", Left, new Vector2(40, 0), new Vector2(150, 190), menu.OnLevelSelectionLeftArrowButtonClicked);
         UiKit.Box(left.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.ArrowLeft, Color = t.TextDark });
@@ -115,17 +120,38 @@ public static partial class MainMenuScene
         play.Object.AddComponent(new ActionManager { actionType = ActionType.SCALE });
         menu.PlayButtonOnLevelSelection = play.Object;
 
-        var lockPanel = UiKit.Card(page, "LockPanel", new Vector2(520, 330), active: false);
+        // A locked level: one low row in the play button's place, so the load above keeps its room.
+        var lockPanel = UiKit.Card(page, "LockPanel", new Vector2(800, 150), active: false);
         var le = lockPanel.GetComponent<UiElement>()!;
         le.Anchor = le.Pivot = BottomRight;
         le.Position = new Vector2(-40, -40);
         menu.LockPanel = lockPanel;
-        UiKit.Box(lockPanel, "LockIcon", TopLeft, new Vector2(30, 30), new Vector2(100, 100), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Lock, Color = t.Accent });
-        UiKit.Label(lockPanel, "LockedCaption", "LOCKED", TopLeft, new Vector2(150, 30), new Vector2(340, 60), t.FontButton, t.Text, TextAlign.Left);
-        var price = UiKit.Box(lockPanel, "PriceRow", TopLeft, new Vector2(150, 92), new Vector2(340, 60), blocksPointer: false);
-        price.AddComponent(new CoinIcon());
-        menu.LevelPriceText = UiKit.Label(price, "LevelPriceText", "0", Left, new Vector2(70, 0), new Vector2(270, 60), t.FontButton, t.Accent, TextAlign.Left);
-        UiKit.Button(lockPanel, "BuyButton", "BUY", Bottom, new Vector2(0, -28), new Vector2(440, 130), menu.OnBuyLevelButtonClicked, ButtonStyle.Primary, 60);
+        UiKit.Box(lockPanel, "LockIcon", Left, new Vector2(24, 0), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Lock, Color = t.Accent });
+        UiKit.Label(lockPanel, "LockedCaption", "LOCKED", TopLeft, new Vector2(130, 18), new Vector2(300, 56), t.FontButton, t.Text, TextAlign.Left);
+        var price = UiKit.Box(lockPanel, "PriceRow", BottomLeft, new Vector2(130, -16), new Vector2(300, 56), blocksPointer: false);
+        UiKit.Box(price, "PriceCoin", Left, Vector2.Zero, new Vector2(56, 56), blocksPointer: false).AddComponent(new CoinIcon());
+        menu.LevelPriceText = UiKit.Label(price, "LevelPriceText", "0", Left, new Vector2(66, 0), new Vector2(234, 56), t.FontButton, t.Accent, TextAlign.Left);
+        UiKit.Button(lockPanel, "BuyButton", "BUY", Right, new Vector2(-22, -2), new Vector2(320, 112), menu.OnBuyLevelButtonClicked, ButtonStyle.Primary, 60);
+
+        var back = page.Find("LevelsBackButton")!.GetComponent<UiElement>()!;
+        return new LevelPageParts(head.GetComponent<UiElement>()!, back, left.GetComponent<UiElement>()!, right.GetComponent<UiElement>()!,
+            play.GetComponent<UiElement>()!, le);
+    }
+
+    private sealed record LevelPageParts(UiElement Head, UiElement Back, UiElement Left, UiElement Right, UiElement Play, UiElement Lock);
+
+    // The carousel camera frames the load in what the level page and the coin box leave free.
+    private static void FrameTheCarousel(MenuWorld.Built world, LevelPageParts parts, UiElement coinBox)
+    {
+        world.TargetCamera.Object.AddComponent(new CarouselFraming
+        {
+            Lens = world.TargetCamera.GetComponent<Camera>(),
+            Displays = world.CargoItems,
+            Above = [parts.Head, parts.Back, coinBox],
+            LeftOf = [parts.Left],
+            RightOf = [parts.Right],
+            Below = [parts.Play, parts.Lock],
+        });
     }
 
     private static void BuildDailyRewardPage(SceneObject canvas, MainMenuTarvolt menu)
@@ -136,7 +162,7 @@ public static partial class MainMenuScene
         DailyRewardPage.Build(page, () => menu.OnBackClick(4));
     }
 
-    private static void BuildCoinBox(SceneObject canvas, MainMenuTarvolt menu)
+    private static UiElement BuildCoinBox(SceneObject canvas, MainMenuTarvolt menu)
     {
         var t = UiKit.Theme;
         var box = UiKit.Box(canvas, "CoinBox", TopRight, new Vector2(-40, 40), new Vector2(340, 96), t.Panel, t.RadiusLarge, blocksPointer: false);
@@ -144,6 +170,7 @@ public static partial class MainMenuScene
         icon.AddComponent(new CoinIcon());
         icon.AddComponent(new ActionManager { actionType = ActionType.ROTATE360 });
         menu.TotalCash = UiKit.Label(box, "TotalCash", "0", Right, new Vector2(-26, 0), new Vector2(220, 90), t.FontButton, t.Text, TextAlign.Right);
+        return box.GetComponent<UiElement>()!;
     }
 
     private static void BuildSettings(SceneObject canvas, MainMenuTarvolt menu)
@@ -151,18 +178,20 @@ public static partial class MainMenuScene
         var t = UiKit.Theme;
         var overlay = UiKit.Panel(canvas, "SettingsPanel", new Color(0, 0, 0, 140), active: false);
         menu.SettingsPanel = overlay;
-        var card = UiKit.Card(overlay, "SettingsCard", new Vector2(900, 640));
+        // Opaque, so nothing of the page shows through; each caption has its own band above its row.
+        var card = UiKit.Card(overlay, "SettingsCard", new Vector2(960, 700));
+        card.GetComponent<UiImage>()!.Color = t.Panel.WithAlpha(1f);
         UiKit.Label(card, "SettingsTitle", "SETTINGS", Top, new Vector2(0, 30), new Vector2(600, 90), t.FontTitle * 0.6f, t.Accent);
-        UiKit.Label(card, "ControlsCaption", "Driving controls", Top, new Vector2(0, 130), new Vector2(700, 50), t.FontBody, t.Text);
-        menu.ArrowControlGlow = Glow(card, "ArrowControlGlow", new Vector2(-170, 250));
-        menu.SteeringControlGlow = Glow(card, "SteeringControlGlow", new Vector2(170, 250));
-        ChoiceButton(card, "ArrowsButton", "Arrows", GlyphKind.Arrows, new Vector2(-170, 250), () => menu.ChangeControl(0));
-        ChoiceButton(card, "SteeringButton", "Wheel", GlyphKind.SteeringWheel, new Vector2(170, 250), () => menu.ChangeControl(1));
-        UiKit.Label(card, "SoundCaption", "Sound", Top, new Vector2(0, 360), new Vector2(700, 50), t.FontBody, t.Text);
-        menu.SoundOnGlow = Glow(card, "SoundOnGlow", new Vector2(-170, 470));
-        menu.SoundOffGlow = Glow(card, "SoundOffGlow", new Vector2(170, 470));
-        ChoiceButton(card, "SoundOnButton", "On", GlyphKind.SoundOn, new Vector2(-170, 470), () => menu.ChangeSound(1));
-        ChoiceButton(card, "SoundOffButton", "Off", GlyphKind.SoundOff, new Vector2(170, 470), () => menu.ChangeSound(0));
+        UiKit.Label(card, "ControlsCaption", "Driving controls", Top, new Vector2(0, 150), new Vector2(700, 56), t.FontBody, t.Muted);
+        menu.ArrowControlGlow = Glow(card, "ArrowControlGlow", new Vector2(-180, 236));
+        menu.SteeringControlGlow = Glow(card, "SteeringControlGlow", new Vector2(180, 236));
+        ChoiceButton(card, "ArrowsButton", "Arrows", GlyphKind.Arrows, new Vector2(-180, 236), () => menu.ChangeControl(0));
+        ChoiceButton(card, "SteeringButton", "Wheel", GlyphKind.SteeringWheel, new Vector2(180, 236), () => menu.ChangeControl(1));
+        UiKit.Label(card, "SoundCaption", "Sound", Top, new Vector2(0, 400), new Vector2(700, 56), t.FontBody, t.Muted);
+        menu.SoundOnGlow = Glow(card, "SoundOnGlow", new Vector2(-180, 486));
+        menu.SoundOffGlow = Glow(card, "SoundOffGlow", new Vector2(180, 486));
+        ChoiceButton(card, "SoundOnButton", "On", GlyphKind.SoundOn, new Vector2(-180, 486), () => menu.ChangeSound(1));
+        ChoiceButton(card, "SoundOffButton", "Off", GlyphKind.SoundOff, new Vector2(180, 486), () => menu.ChangeSound(0));
         var close = UiKit.Button(card, "SettingsCloseButton", "", TopRight, new Vector2(-20, 20), new Vector2(90, 90), () => menu.OnBackClick(3), ButtonStyle.Danger);
         UiKit.Box(close.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(50, 50), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Close });
     }
@@ -173,6 +202,7 @@ public static partial class MainMenuScene
         menu.NewLevelUnlockMsg = Toast(canvas, "NewLevelUnlockMsg", "New level unlocked!", UiKit.Theme.Go);
         menu.NoAdAvailableMsg = Toast(canvas, "NoAdAvailableMsg", "No video available right now. Try again later.", UiKit.Theme.Stop);
         menu.CoinsRewardedMsg = Toast(canvas, "CoinsRewardedMsg", "+200 coins! Thanks for watching.", UiKit.Theme.Go);
+        menu.LinkFailedMsg = Toast(canvas, "LinkFailedMsg", "Couldn't open the page", UiKit.Theme.Stop);
     }
 
     private static SceneObject Toast(SceneObject canvas, string name, string text, Color edge)
@@ -189,7 +219,7 @@ public static partial class MainMenuScene
     private static SceneObject Glow(SceneObject parent, string name, Vector2 position)
     {
         var t = UiKit.Theme;
-        var glow = UiKit.Box(parent, name, Top, position - new Vector2(0, 14), new Vector2(310, 122), t.Focus.WithAlpha(0.35f), t.RadiusLarge, blocksPointer: false);
+        var glow = UiKit.Box(parent, name, Top, position - new Vector2(0, 14), new Vector2(340, 132), t.Focus.WithAlpha(0.35f), t.RadiusLarge, blocksPointer: false);
         var img = glow.GetComponent<UiImage>()!;
         img.OutlineWidth = 6;
         img.OutlineColor = t.Focus;
@@ -198,9 +228,9 @@ public static partial class MainMenuScene
 
     private static void ChoiceButton(SceneObject parent, string name, string label, GlyphKind glyph, Vector2 position, Action onClick)
     {
-        var b = UiKit.Button(parent, name, label, Top, position, new Vector2(270, 90), onClick, ButtonStyle.Quiet, UiKit.Theme.FontBody);
+        var b = UiKit.Button(parent, name, label, Top, position, new Vector2(300, 100), onClick, ButtonStyle.Quiet, UiKit.Theme.FontBody);
         var labelText = b.Object.Find(name + "Label")!.GetComponent<UiElement>()!;
-        labelText.Margins = new Vector4(90, 0, 10, 8);
+        labelText.Margins = new Vector4(96, 0, 16, 8);
         UiKit.Box(b.Object, "Glyph", Left, new Vector2(24, -4), new Vector2(60, 60), blocksPointer: false).AddComponent(new Glyph { Kind = glyph });
     }
 

@@ -12,6 +12,7 @@ public static class MenuWorld
 {
     public const float RingRadius = 46;
     public const float CameraRadius = 33;
+    public const float CarouselSpeed = 8;
 
     public sealed record Built(SceneObject AnimatedCamera, TargetCamera TargetCamera, SceneObject[] CargoItems);
 
@@ -55,7 +56,8 @@ public static class MenuWorld
 
         var targetObj = scene.CreateObject("TargetCamera", active: false);
         targetObj.AddComponent(new Camera { FieldOfView = 45, Far = 500, Depth = 1 });
-        var target = targetObj.AddComponent(new TargetCamera());
+        // 16 % of the gap per 0.02 s step: the camera is within 2 % of the chosen display in half a second.
+        var target = targetObj.AddComponent(new TargetCamera { Speed = CarouselSpeed });
         var first = cargo[0].Find("Target")!;
         targetObj.Transform.Position = first.Transform.Position;
         targetObj.Transform.Rotation = first.Transform.Rotation;

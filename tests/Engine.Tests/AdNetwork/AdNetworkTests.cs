@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.Tests.TestSupport;
 using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Engine.Tests.Ads;
@@ -123,6 +124,43 @@ public class AdNetworkTests
     }
 
     [Theory]
+    // where the pointer goes down and comes up (1920 x 1080), and whether that is a tap on the ad
+    [InlineData(60, 540, 60, 540, false)]        // the dimmed area beside the card
+    [InlineData(960, 1060, 960, 1060, false)]    // the dimmed area below it
+    [InlineData(960, 400, 960, 400, true)]       // the creative
+    [InlineData(960, 840, 960, 840, true)]       // its call to action
+    [InlineData(960, 400, 60, 540, false)]       // down on the card, up beside it: changed their mind
+    [InlineData(60, 540, 960, 400, false)]       // down beside it, up on it
+    public void OnlyATapOnTheCreativeOpensTheAd(float downX, float downY, float upX, float upY, bool opens)
+    {
+        using var rig = new AdRig(new AdNetworkSettings
+        {
+            Fill = _ => true,
+            CloseDelaySeconds = 0,
+            Creatives = [new TestCreative("Linked game", "https://example.com/linked")],
+        });
+        rig.Opener.Opens = true;
+        var ad = rig.LoadedInterstitial();
+        ad.Show();
+        rig.Host.RunSeconds(0.5);
+        var layout = FullScreenAdLayout.For(rig.Runtime.Screen);
+        Assert.True(layout.Card.Contains(new Vector2(960, 400)) && layout.CallToAction.Contains(new Vector2(960, 840)));
+
+        rig.Host.Input.Pointer = new Vector2(downX, downY);
+        rig.Host.Input.SetMouse(MouseButton.Left, true);
+        rig.Host.Frame();
+        rig.Host.Input.Pointer = new Vector2(upX, upY);
+        rig.Host.Input.SetMouse(MouseButton.Left, false);
+        rig.Host.Frame();
+
+        Assert.Same(ad, rig.Network.Showing);           // a tap never closes it, wherever it lands
+        Assert.Equal(opens, rig.Host.Log.Lines.Contains("Ad clicked: Linked game"));
+        Assert.Equal(opens ? ["https://example.com/linked"] : [], rig.Opener.Requested);
+        rig.Host.Frame();
+        Assert.Equal(opens, rig.Events.Contains("left the game"));
+    }
+
+    [Theory]
     [InlineData(0.0, 0.5)]     // no cap: ready as soon as it has loaded
     [InlineData(60.0, 60.0)]   // held back until a minute after the last one opened
     public void TheFrequencyCapHoldsTheNextInterstitialBack(double cap, double readyAfter)
@@ -215,9 +253,39 @@ public class AdNetworkTests
         rig.Host.RunSeconds(1);
         AssertNear(new RectF(0, 1080 - 162, 1920, 162), banner.ScreenRect);   // 60 units: 15 % of 400
 
-        rig.Runtime.Screen = new(720, 1280);                                   // portrait: 50 units of 3.2 px
+        // Portrait: the banner keeps its size next to the interface (0.375 px per reference unit, so a banner
+        // unit is 1.0125 px); 711 units wide makes it 90 units tall.
+        rig.Runtime.Screen = new(720, 1280);
         rig.Host.Frame();
-        AssertNear(new RectF(0, 1280 - 160, 720, 160), banner.ScreenRect);
+        AssertNear(new RectF(0, 1280 - 91.125f, 720, 91.125f), banner.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(AdPosition.Bottom, 0, 135)]
+    [InlineData(AdPosition.BottomLeft, 0, 135)]
+    [InlineData(AdPosition.TopRight, 135, 0)]
+    [InlineData(AdPosition.Center, 0, 0)]     // a banner in the middle cannot be laid out around
+    public void ACanvasLaysItselfOutBesideTheBannersStrip(AdPosition position, float top, float bottom)
+    {
+        using var rig = new AdRig(new AdNetworkSettings { Fill = _ => true });
+        UiElement? page = null;
+        rig.Host.Load("Page", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            page = canvas.CreateChild("Page").AddComponent(new UiElement { Stretch = true });
+        });
+        var banner = rig.Network.CreateBannerView("unit-b", AdSize.Banner, position);
+        rig.Host.Frame();
+        AssertNear(new RectF(0, 0, 1920, 1080), page!.ScreenRect);   // not drawn yet: nothing is kept free
+
+        banner.Load(new AdRequest.Builder().Build());
+        rig.Host.RunSeconds(1);
+        AssertNear(new RectF(0, top, 1920, 1080 - top - bottom), page.ScreenRect);
+
+        banner.Hide();
+        rig.Host.Frame();
+        AssertNear(new RectF(0, 0, 1920, 1080), page.ScreenRect);
     }
 
     [Fact]
@@ -274,12 +342,12 @@ public class AdNetworkTests
 
         Click(rig, banner.ScreenRect.Center);
         Assert.Equal(0, clicks);
-        Assert.Contains($"Ad clicked: {banner.Creative!.GameName}", rig.Host.Log.Lines);
+        Assert.Contains($"Ad clicked: {banner.Creative!.Name}", rig.Host.Log.Lines);
         Assert.True(rig.Runtime.Input.PointerOverUi);
 
         Click(rig, new Vector2(100, 100));
         Assert.Equal(1, clicks);
-        Assert.Empty(((Tarvolt.Engine.Device.RefusingUrlOpener)rig.Runtime.Device.UrlOpener).Requested);
+        Assert.Empty(rig.Opener.Requested);
     }
 
     private static void Click(AdRig rig, Vector2 at)

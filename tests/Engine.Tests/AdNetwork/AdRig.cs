@@ -12,11 +12,16 @@ internal sealed class AdRig : IDisposable
 {
     public AdRig(AdNetworkSettings? settings = null)
     {
-        Host = new HeadlessHost();
-        Network = AdNetwork.Install(Host.Runtime, settings ?? new AdNetworkSettings());
+        Host = new HeadlessHost(new RuntimeOptions { UrlOpener = Opener });
+        settings ??= new AdNetworkSettings();
+        if (settings.Creatives.Count == 0) settings.Creatives = TestCreative.Two;
+        Network = AdNetwork.Install(Host.Runtime, settings);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Records every link it was asked to open; says it opened them when <see cref="LinkOpener.Opens"/>.</summary>
+    public LinkOpener Opener { get; } = new();
     public AdNetwork Network { get; }
     public Runtime Runtime => Host.Runtime;
     public List<string> Events { get; } = [];
@@ -30,6 +35,7 @@ internal sealed class AdRig : IDisposable
         ad.FailedToLoad += (_, e) => Note("failed: " + e.Message);
         ad.Opening += (_, _) => Note("opening");
         ad.Closed += (_, _) => Note("closed");
+        ad.LeftApplication += (_, _) => Note("left the game");
         if (ad is RewardedVideo video)
         {
             video.Started += (_, _) => Note("started");
@@ -73,4 +79,17 @@ internal sealed class GameClock : Component
     }
 
     protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+}
+
+/// <summary>A desktop link opener that opens nothing: it records links and answers as told.</summary>
+internal sealed class LinkOpener : Tarvolt.Engine.Device.IUrlOpener
+{
+    public bool Opens { get; set; }
+    public List<string> Requested { get; } = [];
+
+    public bool Open(string url)
+    {
+        Requested.Add(url);
+        return Opens;
+    }
 }

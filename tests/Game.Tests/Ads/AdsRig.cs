@@ -16,7 +16,9 @@ internal sealed class AdsRig : IDisposable
     public AdsRig(AdNetworkSettings? settings = null, IKeyValueStore? store = null, Func<Scene, AdsManager>? build = null)
     {
         Host = new HeadlessHost(new RuntimeOptions { Store = store ?? new MemoryStore() });
-        Network = AdNetwork.Install(Host.Runtime, settings ?? new AdNetworkSettings { Fill = _ => false });
+        settings ??= new AdNetworkSettings { Fill = _ => false };
+        if (settings.Creatives.Count == 0) settings.Creatives = HouseAd.Studio;
+        Network = AdNetwork.Install(Host.Runtime, settings);
         Runtime.Scenes.Register(SceneNames.Loading, scene =>
         {
             if (build is not null) build(scene);

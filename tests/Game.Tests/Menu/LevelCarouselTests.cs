@@ -149,16 +149,22 @@ public class LevelCarouselTests
         Assert.True(game.State.IsParkingMode);
     }
 
-    [Fact]
-    public void TheCarouselCameraClosesAFixedShareOfTheWayEachStep()
+    [Theory]
+    [InlineData(0.2f)]    // the component's own default: 0.4 % of the remaining distance per 0.02 s step
+    [InlineData(null)]    // the menu's value: most of the way in half a second
+    public void TheCarouselCameraClosesAFixedShareOfTheWayEachStep(float? speed)
     {
+        Assert.Equal(0.2f, new TargetCamera().Speed);
         using var game = AtLevelPage();
         var camera = game.Menu.TargetCamera!;
+        if (speed is { } s) camera.Speed = s;
+        var share = 1 - camera.Speed * 0.02;
         var target = camera.Target!;
+        game.Host.RunSeconds(2);
         camera.Transform.Position = target.Position + new Vector3(10, 0, 0);
         game.Host.RunSeconds(1);
-        // 0.2 × 0.02 s = 0.4 % of the remaining distance per physics step, 50 steps a second.
+        // 50 physics steps a second.
         var gap = (camera.Transform.Position - target.Position).X;
-        Assert.InRange(gap, 10 * Math.Pow(0.996, 51), 10 * Math.Pow(0.996, 49));
+        Assert.InRange(gap, 10 * Math.Pow(share, 51) - 1e-4, 10 * Math.Pow(share, 49) + 1e-4);
     }
 }

@@ -9,7 +9,7 @@ public class PopUpPacingTests
     private static TestGame MenuWithPromotionReady()
     {
         var game = TestGame.StartAtMenu();
-        Assert.True(game.Host.RunUntil(() => game.Menu.cppopUpAd!.IsAdLoaded, 10), "the bundled pop-up feed did not load");
+        Assert.True(game.RunUntilReal(() => game.Menu.cppopUpAd!.IsAdLoaded), "the bundled pop-up feed did not load");
         return game;
     }
 
@@ -41,7 +41,7 @@ public class PopUpPacingTests
             {
                 game.Runtime.Scenes.Load(SceneNames.MainMenu);
                 game.Host.Frame();
-                Assert.True(game.Host.RunUntil(() => game.Menu.cppopUpAd!.IsAdLoaded, 5));
+                Assert.True(game.RunUntilReal(() => game.Menu.cppopUpAd!.IsAdLoaded));
             }
             if (ChooseModeAndSeeIfThePopUpOpened(game)) opened.Add(visit);
         }
@@ -71,7 +71,7 @@ public class PopUpPacingTests
         // The count is at 0 and the next visit may open it again at once.
         game.Runtime.Scenes.Load(SceneNames.MainMenu);
         game.Host.Frame();
-        Assert.True(game.Host.RunUntil(() => game.Menu.cppopUpAd!.IsAdLoaded, 5));
+        Assert.True(game.RunUntilReal(() => game.Menu.cppopUpAd!.IsAdLoaded));
         Assert.True(ChooseModeAndSeeIfThePopUpOpened(game));
     }
 }

@@ -1,5 +1,6 @@
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Hosting;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Haul.Scenes;
@@ -48,9 +49,9 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Starts the game and runs its first frame, so the managers have set themselves up.</summary>
-    public static TestGame Start(IKeyValueStore? store = null, AdNetworkSettings? ads = null)
+    public static TestGame Start(IKeyValueStore? store = null, AdNetworkSettings? ads = null, IUrlOpener? opener = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Store = store ?? new MemoryStore() });
+        var host = new HeadlessHost(new RuntimeOptions { Store = store ?? new MemoryStore(), UrlOpener = opener });
         TarvoltGame.Register(host.Runtime, ads);
         host.Runtime.Scenes.LoadNow(SceneNames.Loading);
         host.Frame();
@@ -58,9 +59,9 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Starts the game and runs it until the menu is open.</summary>
-    public static TestGame StartAtMenu(IKeyValueStore? store = null, AdNetworkSettings? ads = null)
+    public static TestGame StartAtMenu(IKeyValueStore? store = null, AdNetworkSettings? ads = null, IUrlOpener? opener = null)
     {
-        var game = Start(store, ads);
+        var game = Start(store, ads, opener);
         game.RunUntilScene(SceneNames.MainMenu);
         game.Host.Frame();
         return game;
@@ -75,6 +76,21 @@ public sealed class TestGame : IDisposable
             else store.SetString(key, (string)value);
         }
         return store;
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds or the wall clock passes the deadline: reading the bundled feeds
+    /// takes real time, however fast the frames go on a busy machine.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Host.Frame();
+        }
+        return true;
     }
 
     /// <summary>Runs until the scene is loaded; returns the real seconds it took.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Art;
 
@@ -50,9 +51,9 @@ public sealed class Glyph : UiGraphic
             case GlyphKind.Gift:
                 list.Rect(new RectF(c.X - s * 0.75f, c.Y - s * 0.2f, s * 1.5f, s * 0.95f), col, s * 0.08f);
                 list.Rect(new RectF(c.X - s * 0.85f, c.Y - s * 0.5f, s * 1.7f, s * 0.35f), col, s * 0.08f);
-                list.Rect(new RectF(c.X - s * 0.12f, c.Y - s * 0.5f, s * 0.24f, s * 1.25f), Color.FromHex(0xD9432F));
-                list.Circle(new Vector2(c.X - s * 0.25f, c.Y - s * 0.62f), s * 0.2f, Color.FromHex(0xD9432F));
-                list.Circle(new Vector2(c.X + s * 0.25f, c.Y - s * 0.62f), s * 0.2f, Color.FromHex(0xD9432F));
+                list.Rect(new RectF(c.X - s * 0.12f, c.Y - s * 0.5f, s * 0.24f, s * 1.25f), TarvoltTheme.StopRed);
+                list.Circle(new Vector2(c.X - s * 0.25f, c.Y - s * 0.62f), s * 0.2f, TarvoltTheme.StopRed);
+                list.Circle(new Vector2(c.X + s * 0.25f, c.Y - s * 0.62f), s * 0.2f, TarvoltTheme.StopRed);
                 break;
             case GlyphKind.Video:
                 list.Rect(new RectF(c.X - s * 0.85f, c.Y - s * 0.55f, s * 1.7f, s * 1.1f), col, s * 0.2f);
@@ -81,8 +82,8 @@ public sealed class Glyph : UiGraphic
                 }
                 else
                 {
-                    list.Triangle(new(c.X + s * 0.25f, c.Y - s * 0.45f), new(c.X + s * 0.85f, c.Y + s * 0.35f), new(c.X + s * 0.75f, c.Y + s * 0.45f), Color.FromHex(0xD9432F));
-                    list.Triangle(new(c.X + s * 0.25f, c.Y - s * 0.45f), new(c.X + s * 0.75f, c.Y + s * 0.45f), new(c.X + s * 0.15f, c.Y - s * 0.35f), Color.FromHex(0xD9432F));
+                    list.Triangle(new(c.X + s * 0.25f, c.Y - s * 0.45f), new(c.X + s * 0.85f, c.Y + s * 0.35f), new(c.X + s * 0.75f, c.Y + s * 0.45f), TarvoltTheme.StopRed);
+                    list.Triangle(new(c.X + s * 0.25f, c.Y - s * 0.45f), new(c.X + s * 0.75f, c.Y + s * 0.45f), new(c.X + s * 0.15f, c.Y - s * 0.35f), TarvoltTheme.StopRed);
                 }
                 break;
             case GlyphKind.SteeringWheel:

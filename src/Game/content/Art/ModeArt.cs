@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Art;
 
@@ -39,7 +40,7 @@ public sealed class ModeArt : UiGraphic
                 for (var i = 0; i < 5; i++)
                     list.Rect(new RectF(r.X + r.Width * (0.1f + i * 0.2f), r.Y + r.Height * 0.45f, 5 * scale, r.Height * 0.45f), Color.White);
                 list.Rect(new RectF(r.X + r.Width * 0.1f, r.Y + r.Height * 0.45f, r.Width * 0.8f + 5 * scale, 5 * scale), Color.White);
-                list.Rect(new RectF(r.X + r.Width * 0.3f + 8 * scale, r.Y + r.Height * 0.5f, r.Width * 0.2f - 16 * scale, r.Height * 0.38f), Color.FromHex(0xF2B705).WithAlpha(0.5f), 6 * scale);
+                list.Rect(new RectF(r.X + r.Width * 0.3f + 8 * scale, r.Y + r.Height * 0.5f, r.Width * 0.2f - 16 * scale, r.Height * 0.38f), TarvoltTheme.HazardYellow.WithAlpha(0.5f), 6 * scale);
                 var sign = new RectF(r.X + r.Width * 0.66f, r.Y + r.Height * 0.08f, r.Height * 0.3f, r.Height * 0.3f);
                 list.Rect(sign, Color.FromHex(0x2F6FD0), 8 * scale);
                 list.Text(sign, "P", r.Height * 0.26f, Color.White);
@@ -51,14 +52,14 @@ public sealed class ModeArt : UiGraphic
     private static void Road(DrawList list, RectF r, float scale, float top, float width)
     {
         var y0 = r.Y + r.Height * top;
-        list.Triangle(new(r.X + r.Width * 0.5f, y0), new(r.X + r.Width * (0.5f - width), r.Bottom), new(r.X + r.Width * (0.5f + width), r.Bottom), Color.FromHex(0x3A3F47));
+        list.Triangle(new(r.X + r.Width * 0.5f, y0), new(r.X + r.Width * (0.5f - width), r.Bottom), new(r.X + r.Width * (0.5f + width), r.Bottom), TarvoltTheme.Asphalt);
         for (var i = 0; i < 4; i++)
         {
             var t0 = 0.15f + i * 0.22f;
             var y = y0 + (r.Bottom - y0) * t0;
             var h = (r.Bottom - y0) * 0.1f;
             var w = 3 * scale * (1 + t0 * 2);
-            list.Rect(new RectF(r.X + r.Width * 0.5f - w / 2, y, w, h), Color.FromHex(0xF2B705));
+            list.Rect(new RectF(r.X + r.Width * 0.5f - w / 2, y, w, h), TarvoltTheme.HazardYellow);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Art;
 
@@ -87,13 +88,13 @@ public static partial class PromoArt
         c.Fill(L(-30, -130, 0, -131, -40, -104, -64, -104), Color.White.WithAlpha(0.35f));
         c.Fill(Painter.Capsule(P(12, -136), P(8, -103), 5 * k), Color.FromHex(0xC8352B));
         // Spoiler, lamps, the race number and a roof vent.
-        c.Fill(L(-206, -112, -150, -114, -150, -104, -202, -100), Color.FromHex(0x23272D));
-        c.Fill(Painter.Capsule(P(-176, -104), P(-170, -92), 4 * k), Color.FromHex(0x23272D));
+        c.Fill(L(-206, -112, -150, -114, -150, -104, -202, -100), TarvoltTheme.AsphaltDark);
+        c.Fill(Painter.Capsule(P(-176, -104), P(-170, -92), 4 * k), TarvoltTheme.AsphaltDark);
         c.Fill(L(186, -88, 202, -80, 202, -70, 186, -72), Color.FromHex(0xFFF3B0));
         c.Fill(L(-196, -84, -186, -86, -186, -74, -196, -72), Color.FromHex(0xFF6B5B));
         c.Fill(Painter.Circle(P(-10, -72), 26 * k), Cream);
         c.Text("7", P(-8, -72), 30 * k, Ink, Ink, Ink, 0.7f, 0, centre: true);
-        c.Fill(L(-10, -146, 30, -147, 26, -154, -6, -153), Color.FromHex(0x23272D));
+        c.Fill(L(-10, -146, 30, -147, 26, -154, -6, -153), TarvoltTheme.AsphaltDark);
         // Mud on the sills.
         foreach (var (x, y, r) in new[] { (-150f, -40f, 7f), (-60f, -38f, 5f), (60f, -39f, 6f), (160f, -41f, 8f), (-100f, -44f, 4f) })
             c.Fill(Painter.Circle(P(x, y), r * k), Color.FromHex(0x7A4424));
@@ -190,7 +191,7 @@ public static partial class PromoArt
         {
             c.Fill(Beam(x + 46, 0, x + 36, -470, 9), deep);
             c.Fill(Beam(x, 0, x + 10, -470, 13), orange);
-            c.Fill(Painter.Box(P(x + 22, -6), V(40, 8) * k, 3 * k), Color.FromHex(0x23272D));
+            c.Fill(Painter.Box(P(x + 22, -6), V(40, 8) * k, 3 * k), TarvoltTheme.AsphaltDark);
         }
         c.Fill(Beam(0, -300, 190, -300, 11), orange);
         c.Fill(Beam(0, -150, 190, -150, 9), deep);
@@ -203,16 +204,16 @@ public static partial class PromoArt
         c.Fill(Beam(-150, -470, boomEnd, -470, 13), orange);
         c.Fill(Beam(90, -600, 10, -470, 9), orange);
         c.Fill(Beam(90, -600, 180, -470, 9), orange);
-        c.Fill(Painter.Circle(P(90, -604), 10 * k), Color.FromHex(0xD9432F));
+        c.Fill(Painter.Circle(P(90, -604), 10 * k), TarvoltTheme.StopRed);
         // The operator's house under the boom.
         c.Fill(Painter.Box(P(reach - 120, -420), V(34, 26) * k, 5 * k), Cream);
         c.Fill(Painter.Box(P(reach - 120, -424), V(24, 10) * k, 2 * k), Color.FromHex(0x2B3D52));
         // Trolley, cables and the spreader with its container.
         var trolley = P(reach, -462);
         var spreader = P(reach, drop - 30);
-        c.Fill(Painter.Box(trolley, V(28, 12) * k, 3 * k), Color.FromHex(0x23272D));
-        c.Fill(Painter.Capsule(trolley + V(-14, 0) * k, spreader + V(-40, 0) * k, 1.8f * k), Color.FromHex(0x23272D));
-        c.Fill(Painter.Capsule(trolley + V(14, 0) * k, spreader + V(40, 0) * k, 1.8f * k), Color.FromHex(0x23272D));
+        c.Fill(Painter.Box(trolley, V(28, 12) * k, 3 * k), TarvoltTheme.AsphaltDark);
+        c.Fill(Painter.Capsule(trolley + V(-14, 0) * k, spreader + V(-40, 0) * k, 1.8f * k), TarvoltTheme.AsphaltDark);
+        c.Fill(Painter.Capsule(trolley + V(14, 0) * k, spreader + V(40, 0) * k, 1.8f * k), TarvoltTheme.AsphaltDark);
         c.Fill(Painter.Box(spreader, V(76, 7) * k, 2 * k), Accent);
         Container(c, P(reach, drop), V(160, 54) * k, Color.FromHex(0x2E7BC4));
     }
@@ -243,7 +244,7 @@ public static partial class PromoArt
         }
 
         // The road, its edge line, centre dashes and the street lamps.
-        c.Fill(Painter.Box(V(640, 595) * s, V(640, 125) * s), Painter.Vertical(470 * s, Color.FromHex(0x3A3F47), 720 * s, Color.FromHex(0x23272D)));
+        c.Fill(Painter.Box(V(640, 595) * s, V(640, 125) * s), Painter.Vertical(470 * s, TarvoltTheme.Asphalt, 720 * s, TarvoltTheme.AsphaltDark));
         c.Fill(Painter.Box(V(640, 474) * s, V(640, 5) * s), Color.FromHex(0x6E757E));
         c.Fill(Painter.Box(V(640, 700) * s, V(640, 4) * s), Cream.WithAlpha(0.8f));
         for (var x = -40; x < 1280; x += 160) c.Fill(Painter.Box(V(x + 50, 600) * s, V(48, 6) * s, 3 * s), Accent);
@@ -266,7 +267,7 @@ public static partial class PromoArt
         for (var i = 0; i < 16; i++)
             c.Fill(Painter.Circle(V(i * 97 % 256, i * 53 % 120) * s, 1.2f * s), Cream.WithAlpha(0.7f));
         c.Fill(Painter.Circle(V(206, 44) * s, 20 * s), Color.FromHex(0xFFF3C4));
-        c.Fill(Painter.Box(V(128, 215) * s, V(128, 45) * s), Painter.Vertical(170 * s, Color.FromHex(0x3A3F47), 256 * s, Color.FromHex(0x23272D)));
+        c.Fill(Painter.Box(V(128, 215) * s, V(128, 45) * s), Painter.Vertical(170 * s, TarvoltTheme.Asphalt, 256 * s, TarvoltTheme.AsphaltDark));
         c.Fill(Painter.Ellipse(V(128, 182) * s, V(110, 6) * s), Color.Black.WithAlpha(0.35f));
         TowTruck(c, V(146, 182) * s, 0.32f * s);
     }
@@ -296,8 +297,8 @@ public static partial class PromoArt
         c.Fill(Painter.Capsule(P(-260, -190), P(-290, -60), 3 * k), Color.FromHex(0x9AA7B5));
 
         // Chassis, bed with hazard stripes, cab.
-        c.Fill(Painter.Box(P(40, -44), V(220, 12) * k, 4 * k), Color.FromHex(0x23272D));
-        c.Fill(L(-170, -56, 90, -56, 90, -120, -150, -120, -170, -100), Painter.Vertical(P(0, -120).Y, Color.FromHex(0xF2B705), P(0, -56).Y, Color.FromHex(0xC98F00)));
+        c.Fill(Painter.Box(P(40, -44), V(220, 12) * k, 4 * k), TarvoltTheme.AsphaltDark);
+        c.Fill(L(-170, -56, 90, -56, 90, -120, -150, -120, -170, -100), Painter.Vertical(P(0, -120).Y, TarvoltTheme.HazardYellow, P(0, -56).Y, TarvoltTheme.HazardYellowDark));
         for (var i = 0; i < 6; i++)
             c.Fill(L(-166 + i * 22, -60, -152 + i * 22, -60, -140 + i * 22, -80, -154 + i * 22, -80), Ink);
         c.Fill(Painter.Box(P(-40, -128), V(110, 8) * k, 3 * k), Color.FromHex(0x9AA7B5));

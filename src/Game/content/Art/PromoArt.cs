@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Art;
 
@@ -78,12 +79,12 @@ public static partial class PromoArt
         return c.ToTexture($"popup-{game.ToString().ToLowerInvariant()}");
     }
 
-    private static readonly Color Ink = Color.FromHex(0x1B2430);
-    private static readonly Color Accent = Color.FromHex(0xF2B705);
+    private static readonly Color Ink = TarvoltTheme.Ink;
+    private static readonly Color Accent = TarvoltTheme.HazardYellow;
     private static readonly Color Gold = Color.FromHex(0xFFD23F);
     private static readonly Color GoldDeep = Color.FromHex(0xF29A05);
-    private static readonly Color Cream = Color.FromHex(0xFFF8E7);
-    private static readonly Color Go = Color.FromHex(0x3FA34D);
+    private static readonly Color Cream = TarvoltTheme.Cream;
+    private static readonly Color Go = TarvoltTheme.GoGreen;
     private static readonly Color GoDeep = Color.FromHex(0x2A7436);
     private static readonly Color Tyre = Color.FromHex(0x1E1E22);
     private static readonly Color Rim = Color.FromHex(0xB8BEC6);

@@ -2,14 +2,15 @@ using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Art;
 
 /// <summary>A side view of a cargo truck, cab on the right, drawn to fill its rectangle.</summary>
 public sealed class TruckArt : UiGraphic
 {
-    public Color Cab { get; set; } = Color.FromHex(0xD9432F);
-    public Color Body { get; set; } = Color.FromHex(0xF2B705);
+    public Color Cab { get; set; } = TarvoltTheme.StopRed;
+    public Color Body { get; set; } = TarvoltTheme.HazardYellow;
     public Color Cargo { get; set; } = Color.FromHex(0x8B5A2B);
 
     /// <summary>A small bounce, as if the road had texture.</summary>

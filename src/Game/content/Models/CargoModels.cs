@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvolt.Engine.Rendering;
 using static Tarvolt.Haul.Content.Models.ModelKit;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Models;
 
@@ -57,7 +58,7 @@ public static class CargoModels
                     for (var j = 0; j < 6; j++)
                     {
                         var p = new Vector3((i - 1) * 0.7f, 0, (j - 2.5f) * 0.85f);
-                        var c = (i + j) % 2 == 0 ? Color.FromHex(0xD9432F) : Color.FromHex(0x3F7FBF);
+                        var c = (i + j) % 2 == 0 ? TarvoltTheme.StopRed : TarvoltTheme.SignBlue;
                         yield return Upright(p, 0.28f, 1.3f, c);
                         yield return Cone(p + new Vector3(0, 1.3f, 0), 0.28f, 0.25f, c);
                         yield return Upright(p + new Vector3(0, 1.5f, 0), 0.07f, 0.18f, Color.FromHex(0xB8BEC6));
@@ -67,8 +68,8 @@ public static class CargoModels
                 for (var layer = 0; layer < 3; layer++)
                     for (var i = 0; i < 6; i++)
                         yield return LyingZ(new Vector3((i - 2.5f) * 0.36f + (layer % 2) * 0.18f, 0.17f + layer * 0.31f, 0), 0.16f, 5.8f, layer % 2 == 0 ? Color.FromHex(0x9AA7B5) : Color.FromHex(0x7D8894));
-                yield return Box(new Vector3(0, 0.5f, -2), new Vector3(2.4f, 1.05f, 0.12f), Color.FromHex(0xF2B705));
-                yield return Box(new Vector3(0, 0.5f, 2), new Vector3(2.4f, 1.05f, 0.12f), Color.FromHex(0xF2B705));
+                yield return Box(new Vector3(0, 0.5f, -2), new Vector3(2.4f, 1.05f, 0.12f), TarvoltTheme.HazardYellow);
+                yield return Box(new Vector3(0, 0.5f, 2), new Vector3(2.4f, 1.05f, 0.12f), TarvoltTheme.HazardYellow);
                 break;
             case CargoKind.BigCrates:
                 for (var j = 0; j < 2; j++)
@@ -93,7 +94,7 @@ public static class CargoModels
                             yield return Box(new Vector3((i - 0.5f) * 1.15f, 0.4f + layer * 0.8f, (j - 1) * 1.9f), new Vector3(1.1f, 0.78f, 1.8f), (i + j + layer) % 2 == 0 ? Color.FromHex(0xE3C16F) : Color.FromHex(0xD4AE55));
                 break;
             default:
-                Color[] colours = [Color.FromHex(0x8B5A2B), Color.FromHex(0x3F7FBF), Color.FromHex(0x3FA34D), Color.FromHex(0xD9432F), Color.FromHex(0xF2B705)];
+                Color[] colours = [Color.FromHex(0x8B5A2B), TarvoltTheme.SignBlue, TarvoltTheme.GoGreen, TarvoltTheme.StopRed, TarvoltTheme.HazardYellow];
                 var n = 0;
                 for (var i = 0; i < 2; i++)
                     for (var j = 0; j < 3; j++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvolt.Engine.Rendering;
 using static Tarvolt.Haul.Content.Models.ModelKit;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Models;
 
@@ -23,7 +24,7 @@ public static class DepotModels
             for (var k = 0; k < 6; k++)
                 yield return Box(new Vector3(i * 5.5f, 0.5f + k * 0.7f, 6.08f), new Vector3(4, 0.06f, 0.04f), Color.FromHex(0x56616B));
         }
-        yield return Box(new Vector3(0, 5.2f, 6.05f), new Vector3(8, 0.9f, 0.1f), Color.FromHex(0xF2B705));
+        yield return Box(new Vector3(0, 5.2f, 6.05f), new Vector3(8, 0.9f, 0.1f), TarvoltTheme.HazardYellow);
     }
 
     public static Mesh Tree(int variant) => MeshBuilder.Merge(TreeParts(variant), "tree");
@@ -48,8 +49,8 @@ public static class DepotModels
     /// <summary>A round turntable that shows one level's load.</summary>
     public static Mesh Turntable() => MeshBuilder.Merge(
     [
-        Upright(Vector3.Zero, 5.2f, 0.35f, Color.FromHex(0x3A3F47)),
-        Upright(new Vector3(0, 0.35f, 0), 4.9f, 0.08f, Color.FromHex(0xF2B705)),
+        Upright(Vector3.Zero, 5.2f, 0.35f, TarvoltTheme.Asphalt),
+        Upright(new Vector3(0, 0.35f, 0), 4.9f, 0.08f, TarvoltTheme.HazardYellow),
         Upright(new Vector3(0, 0.43f, 0), 4.6f, 0.05f, Color.FromHex(0x4A4F57)),
     ], "turntable");
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvolt.Engine.Rendering;
 using static Tarvolt.Haul.Content.Models.ModelKit;
+using Tarvolt.Haul.Content;
 
 namespace Tarvolt.Haul.Content.Models;
 
@@ -15,7 +16,7 @@ public static class TruckModel
     /// <summary>The five trucks of the game differ by cab colour.</summary>
     public static readonly Color[] CabColours =
     [
-        Color.FromHex(0xD9432F), Color.FromHex(0x3F7FBF), Color.FromHex(0x3FA34D), Color.FromHex(0xF2B705), Color.FromHex(0xE8E8E8),
+        TarvoltTheme.StopRed, TarvoltTheme.SignBlue, TarvoltTheme.GoGreen, TarvoltTheme.HazardYellow, Color.FromHex(0xE8E8E8),
     ];
 
     public static Mesh Build(Color cab)

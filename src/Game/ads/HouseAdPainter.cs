@@ -1,22 +1,22 @@
 using System.Numerics;
-using Tarvolt.Engine.Core;
+using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Haul.Content;
 
-namespace Tarvolt.Engine.AdNetwork;
+namespace Tarvolt.Haul.Ads;
 
-/// <summary>What the full-screen ad shows besides its creative.</summary>
-internal readonly record struct FullScreenLook(float? Progress, string? Caption, RectF Close, bool CloseActive, int CloseCountdown);
-
-/// <summary>Draws house ads in screen pixels: a coloured card, a road pictogram, the game's name and a Play button.</summary>
+/// <summary>
+/// Draws house ads in screen pixels: a coloured card, a road pictogram, the game's name and a Play button. The
+/// network draws its own marks (the "Ad" badge, the backdrop, the close control) round them.
+/// </summary>
 internal static class HouseAdPainter
 {
-    private static readonly Color Asphalt = Color.FromHex(0x3A3F47);
+    private static readonly Color Asphalt = TarvoltTheme.Asphalt;
     private static readonly Color Tyre = Color.FromHex(0x1E1E22);
     private static readonly Color Rim = Color.FromHex(0xB8BEC6);
     private static readonly Color Glass = Color.FromHex(0xBFE3F2);
-    private static readonly Color Ink = Color.FromHex(0x1B2430);
-    private static readonly Color Badge = Color.FromHex(0xF2B705);
-    private static readonly Color Light = Color.FromHex(0xFFF8E7);
+    private static readonly Color Ink = TarvoltTheme.Ink;
+    private static readonly Color Light = TarvoltTheme.Cream;
 
     public static void Banner(DrawList list, RectF r, HouseAd ad, double time)
     {
@@ -26,7 +26,6 @@ internal static class HouseAdPainter
         list.Rect(new RectF(r.X, r.Y, r.Width, h * 0.08f), Color.White.WithAlpha(0.12f));
         if (r.Width >= r.Height * 2.2f) WideBanner(list, r, ad, time);
         else TallBanner(list, r, ad, time);
-        AdBadge(list, r.X + 2, r.Y + 2, Math.Max(10, Math.Min(h * 0.2f, 28)));
     }
 
     private static void WideBanner(DrawList list, RectF r, HouseAd ad, double time)
@@ -58,59 +57,18 @@ internal static class HouseAdPainter
         PlayButton(list, new RectF(r.Center.X - r.Width * 0.28f, r.Bottom - pad - ctaHeight, r.Width * 0.56f, ctaHeight), ad);
     }
 
-    public static void FullScreen(DrawList list, ScreenSize screen, HouseAd ad, double time, FullScreenLook look)
+    public static void Card(DrawList list, FullScreenAdLayout layout, HouseAd ad, double time, float? progress)
     {
-        var w = (float)screen.Width;
-        var h = (float)screen.Height;
-        list.Rect(new RectF(0, 0, w, h), Color.Lerp(ad.Background, Color.Black, 0.6f));
-
-        var cardW = Math.Min(w * 0.8f, h * 1.3f);
-        var cardH = Math.Min(h * 0.78f, cardW * 0.68f);
-        var card = new RectF((w - cardW) / 2, (h - cardH) / 2 - h * 0.02f, cardW, cardH);
-        list.Rect(card, ad.Background, cardH * 0.05f);
-        var pad = cardH * 0.05f;
+        var card = layout.Card;
+        list.Rect(card, ad.Background, card.Height * 0.05f);
+        var pad = card.Height * 0.05f;
         var art = new RectF(card.X + pad, card.Y + pad, card.Width - 2 * pad, card.Height * 0.52f);
-        Pictogram(list, art, ad, time, look.Progress);
+        Pictogram(list, art, ad, time, progress);
         var name = new RectF(card.X + pad, art.Bottom + pad * 0.4f, card.Width - 2 * pad, card.Height * 0.13f);
         list.Text(name, ad.GameName, Fit(ad.GameName, name.Width, name.Height * 0.8f), Light);
         var tag = name with { Y = name.Bottom, Height = card.Height * 0.07f };
         list.Text(tag, ad.Tagline, Fit(ad.Tagline, tag.Width, tag.Height * 0.85f), Light.WithAlpha(0.8f));
-        var ctaH = card.Height * 0.1f;
-        PlayButton(list, new RectF(card.Center.X - card.Width * 0.16f, card.Bottom - pad - ctaH, card.Width * 0.32f, ctaH), ad);
-        AdBadge(list, card.X + pad * 0.5f, card.Y + pad * 0.5f, Math.Max(14, cardH * 0.05f));
-
-        if (look.Progress is { } p)
-        {
-            var bar = new RectF(w * 0.1f, h - h * 0.06f, w * 0.8f, Math.Max(6, h * 0.018f));
-            list.Rect(bar, Color.Black.WithAlpha(0.5f), bar.Height / 2);
-            if (p > 0) list.Rect(bar with { Width = bar.Width * p }, ad.Accent, bar.Height / 2);
-            if (look.Caption is { } caption)
-                list.Text(new RectF(bar.X, bar.Y - h * 0.05f, bar.Width, h * 0.04f), caption, h * 0.03f, Light);
-        }
-        CloseControl(list, look);
-    }
-
-    private static void CloseControl(DrawList list, FullScreenLook look)
-    {
-        var c = look.Close.Center;
-        var radius = look.Close.Width / 2;
-        if (look.CloseActive)
-        {
-            list.Circle(c, radius, Light);
-            list.Text(look.Close, "X", radius * 1.1f, Ink);
-        }
-        else
-        {
-            list.Circle(c, radius, Color.Black.WithAlpha(0.45f));
-            list.Text(look.Close, look.CloseCountdown.ToString(), radius * 0.9f, Light.WithAlpha(0.85f));
-        }
-    }
-
-    private static void AdBadge(DrawList list, float x, float y, float height)
-    {
-        var r = new RectF(x, y, height * 1.5f, height);
-        list.Rect(r, Badge, height * 0.2f);
-        list.Text(r, "Ad", height * 0.7f, Ink);
+        PlayButton(list, layout.CallToAction, ad);
     }
 
     private static void PlayButton(DrawList list, RectF r, HouseAd ad)
