@@ -54,6 +54,7 @@ public sealed partial class Runtime : IDisposable
         InputSource = options.Input;
         Renderer = options.Renderer ?? new NullRenderer();
         Device = new DeviceServices(options.Clock ?? new SystemClock(), options.UrlOpener ?? new RefusingUrlOpener(), options.SleepInhibitor ?? new NullSleepInhibitor(), Log);
+        FrameHooks.Add(Device);
         Ui = new UiSystem(this);
         _contacts = new ContactStage(this);
         _maxPhysicsSteps = options.MaxPhysicsStepsPerFrame;

@@ -8,7 +8,7 @@ namespace Tarvolt.Engine.Device;
 /// Opens http(s) links with the desktop's own opener: xdg-open on Linux, open on macOS, the shell on Windows.
 /// The link is passed as one argument of an argument list, never through a shell.
 /// </summary>
-public sealed class DesktopUrlOpener : IUrlOpener
+public sealed class DesktopUrlOpener : IUrlOpener, IReportsLateFailures
 {
     private readonly string? _opener;
     private readonly DebugLog? _log;
@@ -20,6 +20,8 @@ public sealed class DesktopUrlOpener : IUrlOpener
         _opener = opener ?? (OperatingSystem.IsWindows() ? null : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
         _log = log;
     }
+
+    public event Action<string>? FailedAfterStart;
 
     /// <summary>Returns true once the opener started; false for a refused link or a missing opener.</summary>
     public bool Open(string url)
@@ -62,7 +64,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
         process.Exited += (_, _) =>
         {
             // Runs on a pool thread; the log is thread-safe.
-            if (process.ExitCode != 0) _log?.Warning($"The link opener {opener} failed with exit code {process.ExitCode}");
+            if (process.ExitCode == 0) return;
+            _log?.Warning($"The link opener {opener} failed with exit code {process.ExitCode}");
+            FailedAfterStart?.Invoke(url);
         };
         process.Start();
         process.StandardInput.Close();

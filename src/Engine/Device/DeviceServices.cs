@@ -28,6 +28,15 @@ public interface IUrlOpener
     bool Open(string url);
 }
 
+/// <summary>
+/// An opener that can fail after it started (the desktop's opener found no browser). It raises the event on any
+/// thread, once the opener has ended.
+/// </summary>
+public interface IReportsLateFailures
+{
+    event Action<string>? FailedAfterStart;
+}
+
 /// <summary>Opens nothing; used headless. Records what it was asked to open.</summary>
 public sealed class RefusingUrlOpener : IUrlOpener
 {
@@ -59,11 +68,38 @@ public sealed class NullSleepInhibitor : ISleepInhibitor
 }
 
 /// <summary>The device as the game sees it: clock, outside links, quitting and screen sleep.</summary>
-public sealed class DeviceServices(IClock clock, IUrlOpener urlOpener, ISleepInhibitor sleep, DebugLog log)
+public sealed class DeviceServices : IFrameHook
 {
-    public IClock Clock { get; set; } = clock;
-    public IUrlOpener UrlOpener { get; } = urlOpener;
-    public ISleepInhibitor Sleep { get; } = sleep;
+    private readonly DebugLog log;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lateFailures = new();
+
+    public DeviceServices(IClock clock, IUrlOpener urlOpener, ISleepInhibitor sleep, DebugLog log)
+    {
+        Clock = clock;
+        UrlOpener = urlOpener;
+        Sleep = sleep;
+        this.log = log;
+        if (urlOpener is IReportsLateFailures late) late.FailedAfterStart += _lateFailures.Enqueue;
+    }
+
+    public IClock Clock { get; set; }
+    public IUrlOpener UrlOpener { get; }
+    public ISleepInhibitor Sleep { get; }
+
+    /// <summary>
+    /// A link whose opener started but then failed, seconds later; raised on the frame loop so the game can say so
+    /// on screen as it does for a link that could not be opened at all.
+    /// </summary>
+    public event Action<string>? LinkFailed;
+
+    void IFrameHook.OnFrame()
+    {
+        while (_lateFailures.TryDequeue(out var url))
+        {
+            log.Warning($"Could not open {url}");
+            LinkFailed?.Invoke(url);
+        }
+    }
 
     /// <summary>True once the game asked to quit; the host ends the loop after the frame.</summary>
     public bool QuitRequested { get; private set; }

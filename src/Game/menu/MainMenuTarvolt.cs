@@ -96,7 +96,16 @@ public sealed partial class MainMenuTarvolt : Component
         Runtime.Ui.ArrowsMoveFocus = !IsCarouselOnTop;
     }
 
-    protected override void OnDisable() => Runtime.Ui.ArrowsMoveFocus = true;
+    // The desktop's opener can start and then find no browser; the player hears of it then.
+    protected override void OnEnable() => Runtime.Device.LinkFailed += OnLinkFailedLater;
+
+    protected override void OnDisable()
+    {
+        Runtime.Device.LinkFailed -= OnLinkFailedLater;
+        Runtime.Ui.ArrowsMoveFocus = true;
+    }
+
+    private void OnLinkFailedLater(string url) => LinkFailed();
 
     private bool IsCarouselOnTop =>
         LevelsPanel is { ActiveSelf: true } && cppopUpAd is not { AdHolder.ActiveSelf: true } && SettingsPanel is not { ActiveSelf: true };

@@ -60,6 +60,24 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Assert.False(new DesktopUrlOpener(opener).Open("https://example.com/"));
     }
 
+    [Fact]
+    public void AnOpenerThatFailsAfterStartingIsReported()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var script = _dir.File("failing-opener");
+        File.WriteAllText(script, "#!/bin/sh\nexit 3\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var opener = new DesktopUrlOpener(script);
+        using var failed = new ManualResetEventSlim();
+        string? reported = null;
+        opener.FailedAfterStart += url => { reported = url; failed.Set(); };
+
+        Assert.True(opener.Open("https://example.com/rate"));
+
+        Assert.True(failed.Wait(TimeSpan.FromSeconds(20)), "the failure was never reported");
+        Assert.Equal("https://example.com/rate", reported);
+    }
+
     // Stands in for xdg-open: writes its argument count and arguments, NUL-separated, to a file of its own.
     private string FakeOpener()
     {

@@ -35,4 +35,36 @@ public class DeadLinkTests
         Assert.Single(opener.Opened);
         Assert.False(game.Host.IsShown("LinkFailedMsg"));
     }
+
+    [Fact]
+    public void AnOpenerThatStartsAndThenFindsNoBrowserShowsTheNoticeToo()
+    {
+        var opener = new LateFailingOpener();
+        using var game = TestGame.StartAtMenu(opener: opener);
+        game.Host.Press("RateButton");
+        game.Host.RunFrames(2);
+        Assert.False(game.Host.IsShown("LinkFailedMsg"));
+
+        opener.FailFromAnotherThread();
+        game.Host.RunFrames(1);
+
+        Assert.True(game.Host.IsShown("LinkFailedMsg"));
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Could not open https://", StringComparison.Ordinal));
+    }
+
+    // Starts fine, as xdg-open does, and reports its failure later from a pool thread.
+    private sealed class LateFailingOpener : Tarvolt.Engine.Device.IUrlOpener, Tarvolt.Engine.Device.IReportsLateFailures
+    {
+        private string? _last;
+
+        public event Action<string>? FailedAfterStart;
+
+        public bool Open(string url)
+        {
+            _last = url;
+            return true;
+        }
+
+        public void FailFromAnotherThread() => Task.Run(() => FailedAfterStart?.Invoke(_last!)).Wait();
+    }
 }
