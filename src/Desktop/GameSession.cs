@@ -89,8 +89,18 @@ internal static class GameSession
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                CannotOpen = reason => Console.Error.WriteLine(NoDisplayMessage(reason)),
             }, log);
             StopOnSignals(host, log, signals);
+            // Xlib ends the process when the X server goes away; progress is saved on the way out.
+            DisplayCheck.OnConnectionLost(() =>
+            {
+                log.Warning("The display went away; saving and closing");
+                Console.Error.WriteLine($"{GameInfo.Title} lost its display (the X server went away); progress was saved.");
+                Attempt(log, "saving progress", () => store?.Dispose());
+                Attempt(log, "releasing screen sleep", () => sleep?.Dispose());
+                log.Dispose();
+            });
             host.Renderer.World = new RaylibWorldPass(log);
 
             store = new PrefsStore(dataDir, log);

@@ -11,6 +11,9 @@ internal static unsafe partial class RaylibTrace
 {
     private static DebugLog? _log;
 
+    /// <summary>Sees every message after it is logged; the window host watches for a failed window with it.</summary>
+    internal static Action<string>? Watch { get; set; }
+
     public static void Route(DebugLog log)
     {
         _log = log;
@@ -37,6 +40,7 @@ internal static unsafe partial class RaylibTrace
                 message = new string(format);
             }
             _log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, $"raylib: {message}");
+            Watch?.Invoke(message);
         }
         catch (Exception)
         {

@@ -16,6 +16,12 @@ public sealed record WindowSettings
     /// </summary>
     public bool Msaa { get; init; }
 
+    /// <summary>
+    /// Told, in one line, why the window library failed part-way through opening the window; the process then ends
+    /// with exit code 1, as raylib would crash if it went on. By default the line goes to standard error.
+    /// </summary>
+    public Action<string> CannotOpen { get; init; } = reason => Console.Error.WriteLine(reason);
+
     /// <summary>Frame cap on top of vsync (vsync is not honoured everywhere, e.g. under Xvfb).</summary>
     public int TargetFps { get; init; } = 60;
 }
