@@ -1,17 +1,15 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Tarvolt.EndToEnd.Tests;
 
 /// <summary>
 /// The X display window tests run on: the one in DISPLAY, or a private Xvfb started for the test class when
-/// DISPLAY is unset. Without either the tests fail with a message saying what to install.
+/// DISPLAY is unset. Without either the tests fail with a message saying what to install. The test process never
+/// connects to it: windows open only in child processes (the game, the window rig) given this DISPLAY.
 /// </summary>
 public sealed class WindowDisplay : IDisposable
 {
     private readonly Process? _xvfb;
-    private bool _exported;
-    private string? _previous;
 
     public WindowDisplay()
     {
@@ -63,39 +61,6 @@ public sealed class WindowDisplay : IDisposable
         return Name!;
     }
 
-    /// <summary>
-    /// Points this process's own DISPLAY at the display, for a window opened inside the test process: native code
-    /// reads the C environment, which .NET's SetEnvironmentVariable does not change on Linux.
-    /// </summary>
-    public string UseInThisProcess()
-    {
-        var name = Require();
-        var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (current != name)
-        {
-            _previous = current;
-            _exported = true;
-            Environment.SetEnvironmentVariable("DISPLAY", name);
-            Assert.Equal(0, SetEnv("DISPLAY", name, 1));
-        }
-        return name;
-    }
-
-    // Later test classes must not inherit a display that is about to go away.
-    private void RestoreEnvironment()
-    {
-        if (!_exported) return;
-        Environment.SetEnvironmentVariable("DISPLAY", _previous);
-        if (_previous is null) UnsetEnv("DISPLAY");
-        else SetEnv("DISPLAY", _previous, 1);
-    }
-
-    [DllImport("libc.so.6", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    [DllImport("libc.so.6", EntryPoint = "unsetenv")]
-    private static extern int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
     public static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
@@ -104,7 +69,6 @@ public sealed class WindowDisplay : IDisposable
 
     public void Dispose()
     {
-        RestoreEnvironment();
         if (_xvfb is null) return;
         try
         {

@@ -1,82 +1,38 @@
-using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Raylib;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.WindowRig;
 
 namespace Tarvolt.EndToEnd.Tests;
 
-/// <summary>A real window inside the test process: one renderer drawing DrawLists the tests read back as pixels.</summary>
-public sealed class WindowRendererRig : IDisposable
+/// <summary>
+/// The 2D renderer in a real window, each case drawn by the window rig in its own process (see
+/// <see cref="RendererCases"/> for what is drawn); the frames are read back here as pixels.
+/// </summary>
+public sealed class WindowRendererTests(WindowDisplay display) : IClassFixture<WindowDisplay>
 {
-    public static readonly Color Background = new(10, 20, 30);
-
-    private readonly WindowDisplay _display = new();
-
-    public WindowRendererRig()
-    {
-        _display.UseInThisProcess();
-        Log = new DebugLog();
-        Host = RaylibWindowHost.Open(new WindowSettings { Title = "Renderer test", Width = 640, Height = 360 }, Log);
-        Runtime = new Runtime(new RuntimeOptions { Log = Log, Renderer = Host.Renderer, Input = Host.Input });
-        Runtime.Scenes.Register("Plain", scene => scene.Settings[RaylibRenderer.ClearColorSetting] = Background);
-        Runtime.Scenes.LoadNow("Plain");
-        Runtime.Screen = new ScreenSize(640, 360);
-    }
-
-    public DebugLog Log { get; }
-    public RaylibWindowHost Host { get; }
-    public Runtime Runtime { get; }
-    public RaylibRenderer Renderer => Host.Renderer;
-
-    public FrameCapture Draw(Action<DrawList> build)
-    {
-        var list = new DrawList();
-        build(list);
-        var frame = Renderer.CaptureFrame(Runtime, list);
-        Assert.NotNull(frame);
-        Assert.Equal((640, 360), (frame.Width, frame.Height));
-        return frame;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        Host.Dispose();
-        _display.Dispose();
-    }
-}
-
-public sealed class WindowRendererTests(WindowRendererRig rig) : IClassFixture<WindowRendererRig>
-{
-    private static readonly Color Red = new(220, 40, 40);
-    private static readonly Color Blue = new(40, 60, 220);
-    private static readonly Color Green = new(40, 200, 60);
+    private static readonly Color Background = RendererCases.Background;
+    private static readonly Color Red = RendererCases.Red;
+    private static readonly Color Blue = RendererCases.Blue;
+    private static readonly Color Green = RendererCases.Green;
 
     [Fact]
     public void ShapesCoverExactlyTheirArea()
     {
-        var frame = rig.Draw(l =>
-        {
-            l.Rect(new RectF(20, 20, 100, 60), Red);
-            l.Rect(new RectF(140, 20, 100, 60), Green, radius: 30);
-            l.RectOutline(new RectF(260, 20, 100, 60), Color.White, 4);
-            l.Circle(new Vector2(420, 50), 30, Blue);
-            // Both windings: a 2D pass that culls back faces would drop one of them.
-            l.Triangle(new Vector2(480, 20), new Vector2(540, 50), new Vector2(480, 80), Color.White);
-            l.Triangle(new Vector2(560, 20), new Vector2(560, 80), new Vector2(620, 50), Color.White);
-        });
+        using var run = RigRun.Start(display, "renderer.shapes");
+        var frame = run.Frame("frame");
 
         AssertColor(Red, frame, 20, 20);           // a whole-pixel rect is crisp to its first pixel
         AssertColor(Red, frame, 119, 79);
-        AssertColor(WindowRendererRig.Background, frame, 120, 50);
-        AssertColor(WindowRendererRig.Background, frame, 19, 50);
-        AssertColor(WindowRendererRig.Background, frame, 142, 22);  // the rounded corner is cut away
+        AssertColor(Background, frame, 120, 50);
+        AssertColor(Background, frame, 19, 50);
+        AssertColor(Background, frame, 142, 22);  // the rounded corner is cut away
         AssertColor(Green, frame, 141, 50);
         AssertColor(Green, frame, 190, 50);
         AssertColor(Color.White, frame, 262, 50);
-        AssertColor(WindowRendererRig.Background, frame, 310, 50);  // an outline stays hollow
+        AssertColor(Background, frame, 310, 50);  // an outline stays hollow
         AssertColor(Blue, frame, 420, 50);
-        AssertColor(WindowRendererRig.Background, frame, 394, 24);
+        AssertColor(Background, frame, 394, 24);
         AssertColor(Color.White, frame, 500, 50);
         AssertColor(Color.White, frame, 580, 50);
     }
@@ -84,31 +40,23 @@ public sealed class WindowRendererTests(WindowRendererRig rig) : IClassFixture<W
     [Fact]
     public void TextIsLaidOutWithTheFontThatMeasuresIt()
     {
-        var centred = new RectF(0, 100, 640, 80);
-        var left = new RectF(40, 200, 560, 50);
-        var frame = rig.Draw(l =>
-        {
-            l.Text(centred, "HAUL", 48, Color.White);
-            l.Text(left, "Left", 32, Color.White, TextAlign.Left);
-            l.Text(left, "Right", 32, Color.White, TextAlign.Right);
-            l.Text(new RectF(0, 260, 640, 100), "One\nTwo", 30, Color.White);
-        });
+        using var run = RigRun.Start(display, "renderer.text");
+        var frame = run.Frame("frame");
 
-        var haul = Ink(frame, centred);
-        var measured = rig.Renderer.MeasureText("HAUL", 48);
+        var haul = Ink(frame, RendererCases.Centred);
+        var measured = run.Number("haul.width");
         Assert.InRange((haul.X0 + haul.X1) / 2f, 318f, 322f);
         Assert.InRange((haul.Y0 + haul.Y1) / 2f, 136f, 144f);
-        Assert.InRange(haul.X1 - haul.X0 + 1, measured.X * 0.85f, measured.X + 1);
-        Assert.Equal(48f, measured.Y);
+        Assert.InRange(haul.X1 - haul.X0 + 1, measured * 0.85, measured + 1);
+        Assert.Equal(48, run.Number("haul.height"));
 
-        var aligned = Ink(frame, left);
+        var aligned = Ink(frame, RendererCases.Aligned);
         Assert.InRange(aligned.X0, 40, 46);
         Assert.InRange(aligned.X1, 592, 600);
 
-        var twoLines = rig.Renderer.MeasureText("One\nTwo", 30);
-        Assert.Equal(30 + 30 * rig.Renderer.Font.LineSpacing, twoLines.Y, 0.01f);
-        Assert.Equal(rig.Renderer.MeasureText("Two", 30).X, twoLines.X, 0.01f);
-        Assert.Equal(2, InkBands(frame, new RectF(0, 260, 640, 100)));
+        Assert.Equal(30 + 30 * run.Number("lineSpacing"), run.Number("twoLines.height"), 0.01);
+        Assert.Equal(run.Number("two.width"), run.Number("twoLines.width"), 0.01);
+        Assert.Equal(2, InkBands(frame, RendererCases.TwoLines));
     }
 
     [Theory]
@@ -126,21 +74,14 @@ public sealed class WindowRendererTests(WindowRendererRig rig) : IClassFixture<W
         if (kind == "garbage") File.WriteAllBytes(path!, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))]);
         try
         {
-            var log = new DebugLog();
-            using var font = UiFont.Load(path, log);
-            using var renderer = new RaylibRenderer(log, font);
-            var box = new RectF(0, 100, 640, 80);
-            var list = new DrawList();
-            list.Text(box, "HAUL 42", 40, Color.White);
+            using var run = RigRun.Start(display, "renderer.fallback-font", path ?? "none");
+            var frame = run.Frame("frame");
 
-            var frame = renderer.CaptureFrame(rig.Runtime, list);
-
-            Assert.True(font.IsBuiltIn);
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("built-in font", StringComparison.Ordinal));
-            Assert.NotNull(frame);
-            var ink = Ink(frame, box);
-            var measured = renderer.MeasureText("HAUL 42", 40);
-            Assert.InRange(ink.X1 - ink.X0 + 1, measured.X * 0.8f, measured.X + 1);
+            Assert.True(run.Flag("builtIn"));
+            Assert.Contains(run.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("built-in font", StringComparison.Ordinal));
+            var ink = Ink(frame, RendererCases.FallbackBox);
+            var measured = run.Number("measured.width");
+            Assert.InRange(ink.X1 - ink.X0 + 1, measured * 0.8, measured + 1);
         }
         finally
         {
@@ -151,84 +92,40 @@ public sealed class WindowRendererTests(WindowRendererRig rig) : IClassFixture<W
     [Fact]
     public void ImagesTakeTintAndSourceAndFollowTheirTexture()
     {
-        // Left column red, right column blue; point sampling keeps the halves exact.
-        var texture = new Texture("halves", 2, 2) { Smooth = false };
-        for (var y = 0; y < 2; y++)
-        {
-            texture.SetPixel(0, y, Red);
-            texture.SetPixel(1, y, Blue);
-        }
-        void Build(DrawList l)
-        {
-            l.Image(new RectF(20, 20, 100, 100), texture, Color.White);
-            l.Image(new RectF(140, 20, 100, 100), texture, Color.White, new RectF(0.5f, 0, 0.5f, 1));
-            l.Image(new RectF(260, 20, 100, 100), texture, new Color(128, 128, 128));
-        }
+        using var run = RigRun.Start(display, "renderer.images");
+        var frame = run.Frame("frame");
 
-        var frame = rig.Draw(Build);
         AssertColor(Red, frame, 40, 70);
         AssertColor(Blue, frame, 100, 70);
         AssertColor(Blue, frame, 145, 70);  // the source rectangle picks the right half only
         AssertColor(new Color(110, 20, 20), frame, 280, 70);
 
-        texture.SetPixel(0, 0, Green);
-        texture.SetPixel(0, 1, Green);
-        texture.MarkChanged();
-        var changed = rig.Draw(Build);
-        AssertColor(Green, changed, 40, 70);
+        // The texture's left column turned green and was marked changed before the second frame.
+        AssertColor(Green, run.Frame("changed"), 40, 70);
     }
 
     [Fact]
     public void AClipCutsOnlyTheCommandsDrawnUnderIt()
     {
-        var frame = rig.Draw(l =>
-        {
-            l.Clip = new RectF(100, 100, 50, 50);
-            l.Rect(new RectF(0, 0, 640, 360), Red);
-            l.Clip = null;
-            l.Rect(new RectF(300, 300, 10, 10), Color.White);
-        });
+        using var run = RigRun.Start(display, "renderer.clip");
+        var frame = run.Frame("frame");
 
         AssertColor(Red, frame, 120, 120);
-        AssertColor(WindowRendererRig.Background, frame, 99, 120);
-        AssertColor(WindowRendererRig.Background, frame, 150, 120);
-        AssertColor(WindowRendererRig.Background, frame, 120, 151);
+        AssertColor(Background, frame, 99, 120);
+        AssertColor(Background, frame, 150, 120);
+        AssertColor(Background, frame, 120, 151);
         AssertColor(Color.White, frame, 305, 305);
     }
 
     [Fact]
     public void TheWorldIsDrawnAfterTheClearAndUnderTheUi()
     {
-        var world = new FloodWorld();
-        rig.Renderer.World = world;
-        try
-        {
-            var frame = rig.Draw(l => l.Rect(new RectF(0, 0, 100, 100), Color.White));
+        using var run = RigRun.Start(display, "renderer.world-under-ui");
+        var frame = run.Frame("frame");
 
-            AssertColor(Color.White, frame, 50, 50);
-            AssertColor(FloodWorld.Magenta, frame, 300, 300);
-            Assert.Equal((1, 1), (world.Offscreen, world.Drawn));
-        }
-        finally
-        {
-            rig.Renderer.World = null;
-        }
-    }
-
-    private sealed class FloodWorld : IWorldPass
-    {
-        public static readonly Color Magenta = new(200, 0, 200);
-
-        public int Offscreen { get; private set; }
-        public int Drawn { get; private set; }
-
-        public void RenderOffscreen(Runtime runtime, ScreenSize screen) => Offscreen++;
-
-        public void Draw(Runtime runtime, ScreenSize screen)
-        {
-            Drawn++;
-            Raylib_cs.Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, new Raylib_cs.Color(Magenta.R, Magenta.G, Magenta.B, Magenta.A));
-        }
+        AssertColor(Color.White, frame, 50, 50);
+        AssertColor(RendererCases.Magenta, frame, 300, 300);
+        Assert.Equal((1, 1), ((int)run.Number("offscreen"), (int)run.Number("drawn")));
     }
 
     private static void AssertColor(Color expected, FrameCapture frame, int x, int y)

@@ -1,0 +1,21 @@
+using Tarvolt.WindowRig;
+
+// dotnet WindowRig.dll <case> <output folder> [case arguments...]
+if (args.Length < 2 || !RigCases.All.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: dotnet WindowRig.dll <case> <output folder> [arguments]; cases: {string.Join(", ", RigCases.All.Keys)}");
+    return 2;
+}
+using var rig = RigSession.Open(args[1], $"Window rig: {args[0]}");
+try
+{
+    run(rig, args[2..]);
+}
+catch (Exception ex)
+{
+    Console.Error.WriteLine($"case {args[0]} failed: {ex}");
+    rig.WriteResults(Console.Error);
+    return 1;
+}
+rig.WriteResults(null);
+return 0;
