@@ -200,13 +200,15 @@ public sealed class RaylibWindowHost : IDisposable
         return why;
     }
 
-    private static void UpdateScreen(Runtime runtime)
+    private void UpdateScreen(Runtime runtime)
     {
         // A minimised window reports 0x0; the game keeps its last real size so layout never divides by nothing.
         if (IsWindowMinimized()) return;
         var w = GetRenderWidth();
         var h = GetRenderHeight();
-        if (w > 0 && h > 0 && (runtime.Screen.Width != w || runtime.Screen.Height != h)) runtime.Screen = new ScreenSize(w, h);
+        if (w <= 0 || h <= 0 || (runtime.Screen.Width == w && runtime.Screen.Height == h)) return;
+        if (FrameCount > 0) _log.Info($"Window resized to {w}x{h}");
+        runtime.Screen = new ScreenSize(w, h);
     }
 
     private static bool WantsFullscreenToggle(InputState input) =>

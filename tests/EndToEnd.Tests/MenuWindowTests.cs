@@ -14,26 +14,26 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
     [Fact]
     public void APlayerClicksThroughTheFirstPageTheModePageAndTheCarousel()
     {
-        var xdotool = WindowDisplay.FindOnPath("xdotool");
-        Assert.True(xdotool is not null, "xdotool is not installed (apt-get install xdotool)");
+        var xdotool = WindowWaits.RequireXdotool();
         var x = display.Require();
         var shot = Path.Combine(_dir, "carousel.png");
-        using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "60", "--screenshot", shot, "--window", "1280x720"],
+        using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "120", "--screenshot", shot, "--window", "1280x720"],
             new Dictionary<string, string?> { ["DISPLAY"] = x, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") });
-        var window = WindowHostTests.WaitForWindow(xdotool!, x, game);
-        WaitFor(() => game.StdOut.Contains("Scene loaded: MainMenu", StringComparison.Ordinal), game, "the menu");
-        Thread.Sleep(800);
+        var window = WindowWaits.ForWindow(xdotool, x, game);
+        WindowWaits.Until(() => game.StdOut.Contains("Scene loaded: MainMenu", StringComparison.Ordinal), game, "the menu");
 
-        // Window coordinates at 1280x720: the banner keeps the bottom 90 px, so the reference layout (1920x1080,
-        // widened to 2194x1080) is scaled by 630/1080 into the 1280x630 above it.
-        Click(xdotool!, x, window, 640, 350);    // PLAY on the first page
-        Thread.Sleep(900);
-        Click(xdotool!, x, window, 325, 338);    // the hill roads card
-        Thread.Sleep(3800);                      // the cross-promotion pop-up opens; its close control after 3 s
-        Click(xdotool!, x, window, 988, 131);    // close it
-        Thread.Sleep(900);
-        Click(xdotool!, x, window, 1213, 315);   // right arrow: level 2, locked on a fresh game
-        Thread.Sleep(900);
+        // Window coordinates at 1280x720: the reference layout is 1920x1080 scaled by 2/3. Each press waits for
+        // what it is aimed at to be on screen, and the next step for what the press opens.
+        WindowWaits.ForPixel(x, window, 560, 430, IsGreen, game, "the green PLAY button");
+        WindowWaits.Click(xdotool, x, window, 640, 400);       // PLAY on the first page
+        WindowWaits.ForPixel(x, window, 180, 260, IsSkyBlue, game, "the hill roads card's sky");
+        WindowWaits.Click(xdotool, x, window, 280, 387);       // the hill roads card
+        // The cross-promotion pop-up opens over the carousel; its red close control shows after 3 s.
+        WindowWaits.ForPixel(x, window, 1060, 125, IsRed, game, "the pop-up's red close control");
+        WindowWaits.Click(xdotool, x, window, 1081, 105);      // close it
+        WindowWaits.ForPixel(x, window, 1180, 320, IsYellow, game, "the right arrow, no longer dimmed");
+        WindowWaits.Click(xdotool, x, window, 1203, 360);      // right arrow: level 2, locked on a fresh game
+        WindowWaits.ForPixel(x, window, 1080, 631, IsYellow, game, "the yellow buy button of locked level 2");
         Assert.False(game.HasExited, $"the game stopped early\n{game.Describe()}");
         using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();
 
@@ -42,23 +42,17 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
         // The carousel opened on level 1 and stored it; level 2 shows its lock panel with the yellow buy button.
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json"))))
             Assert.Equal(0, prefs.RootElement.GetProperty("SelectedLevel").GetInt32());
-        var (r, g, b) = Pixel(shot, 1150, 566);
-        Assert.True(r > 200 && g > 140 && b < 90, $"expected the yellow buy button at (1150, 566), found ({r}, {g}, {b})");
+        var (r, g, b) = Pixel(shot, 1080, 631);
+        Assert.True(IsYellow((r, g, b)), $"expected the yellow buy button at (1080, 631) in the last frame, found ({r}, {g}, {b})");
     }
 
-    private static void Click(string xdotool, string x, string window, int px, int py) =>
-        WindowHostTests.Xdo(xdotool, x, "mousemove", "--window", window, px.ToString(), py.ToString(), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+    private static bool IsGreen((int R, int G, int B) c) => c.G > c.R + 50 && c.G > c.B + 50;
 
-    private static void WaitFor(Func<bool> condition, WindowRun game, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.False(game.HasExited, $"the game exited before {what}\n{game.Describe()}");
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(40), $"no {what} within 40 s\n{game.Describe()}");
-            Thread.Sleep(100);
-        }
-    }
+    private static bool IsSkyBlue((int R, int G, int B) c) => c.B > c.R + 60 && c.B > 180;
+
+    private static bool IsRed((int R, int G, int B) c) => c.R > 170 && c.G < 100 && c.B < 100;
+
+    private static bool IsYellow((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 90;
 
     private static (int R, int G, int B) Pixel(string path, int px, int py)
     {

@@ -11,6 +11,8 @@ public sealed class WindowDisplay : IDisposable
 {
     private readonly Process? _xvfb;
 
+    private static readonly Lock Starting = new();
+
     public WindowDisplay()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
@@ -19,34 +21,48 @@ public sealed class WindowDisplay : IDisposable
             Name = current;
             return;
         }
+        (_xvfb, Name, Problem) = StartXvfb([]);
+        if (Problem is not null) Problem = $"DISPLAY is not set and {Problem}";
+    }
+
+    private WindowDisplay((Process? Xvfb, string? Name, string? Problem) started) => (_xvfb, Name, Problem) = started;
+
+    /// <summary>A fresh Xvfb of this test's own, whatever DISPLAY says; <paramref name="serverArgs"/> go to the server.</summary>
+    public static WindowDisplay StartPrivate(params string[] serverArgs) => new(StartXvfb(serverArgs));
+
+    private static (Process?, string?, string?) StartXvfb(string[] serverArgs)
+    {
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
+        if (xvfb is null) return (null, null, "Xvfb is not installed: install it (apt-get install xvfb) or run under a display");
+        // One start at a time in this process: a server that fails on a taken number must not see another's socket.
+        lock (Starting)
         {
-            Problem = "DISPLAY is not set and Xvfb is not installed: install it (apt-get install xvfb) or run under a display";
-            return;
-        }
-        for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.OutputDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            for (var n = 90 + Environment.ProcessId % 50; n < 1000; n++)
             {
-                _xvfb = process;
-                Name = $":{n}";
-                return;
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(serverArgs)) start.ArgumentList.Add(a);
+                var process = Process.Start(start)!;
+                process.ErrorDataReceived += (_, _) => { };
+                process.OutputDataReceived += (_, _) => { };
+                process.BeginErrorReadLine();
+                process.BeginOutputReadLine();
+                var deadline = Stopwatch.StartNew();
+                while (deadline.Elapsed < TimeSpan.FromSeconds(30) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+                if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (process, $":{n}", null);
+                if (!process.HasExited) process.Kill();
+                process.Dispose();
             }
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
         }
-        Problem = "DISPLAY is not set and no Xvfb display could be started";
+        return (null, null, "no Xvfb display could be started");
+    }
+
+    /// <summary>Ends the private server at once, as a crashing X server would go.</summary>
+    public void KillServer()
+    {
+        Assert.True(_xvfb is not null, "only a private display can be killed");
+        _xvfb!.Kill();
+        _xvfb.WaitForExit(10000);
     }
 
     /// <summary>The DISPLAY value for the game; null when there is none (see <see cref="Problem"/>).</summary>

@@ -32,27 +32,27 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
     [Fact]
     public void ResizingTogglingFullscreenAndSigtermEndCleanly()
     {
-        var xdotool = WindowDisplay.FindOnPath("xdotool");
-        Assert.True(xdotool is not null, "xdotool is not installed (apt-get install xdotool)");
+        var xdotool = WindowWaits.RequireXdotool();
         var x = display.Require();
         var shot = Path.Combine(_dir, "resized.png");
-        using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "60", "--screenshot", shot, "--window", "800x450"], OnDisplay(x));
-        var window = WaitForWindow(xdotool!, x, game);
+        using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "120", "--screenshot", shot, "--window", "800x450"], OnDisplay(x));
+        var window = WindowWaits.ForWindow(xdotool, x, game);
 
-        // Below the minimum first (there is no window manager to refuse it), then back to a usable size.
-        Xdo(xdotool!, x, "windowsize", window, "40", "20");
-        Thread.Sleep(400);
-        Xdo(xdotool!, x, "windowsize", window, "1000", "560");
-        Thread.Sleep(400);
+        // Below the minimum first (there is no window manager to refuse it), then back to a usable size; each step
+        // waits for the game to have drawn at the new size.
+        WindowWaits.Xdo(xdotool, x, "windowsize", window, "40", "20");
+        var seen = WindowWaits.ForLine(game, "Window resized to 40x20");
+        WindowWaits.Xdo(xdotool, x, "windowsize", window, "1000", "560");
+        seen = WindowWaits.ForLine(game, "Window resized to 1000x560", seen);
         // Keys go to the window under the pointer; held a little so a frame sees them.
-        Xdo(xdotool!, x, "mousemove", "--window", window, "50", "50");
-        Xdo(xdotool!, x, "keydown", "--window", window, "F11", "sleep", "0.1", "keyup", "--window", window, "F11");
-        Thread.Sleep(700);
-        Xdo(xdotool!, x, "keydown", "--window", window, "Alt_L", "keydown", "--window", window, "Return", "sleep", "0.1",
+        WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, "50", "50");
+        WindowWaits.Xdo(xdotool, x, "keydown", "--window", window, "F11", "sleep", "0.1", "keyup", "--window", window, "F11");
+        seen = WindowWaits.ForLine(game, "Fullscreen", seen);
+        WindowWaits.Xdo(xdotool, x, "keydown", "--window", window, "Alt_L", "keydown", "--window", window, "Return", "sleep", "0.1",
             "keyup", "--window", window, "Return", "keyup", "--window", window, "Alt_L");
-        Thread.Sleep(700);
-        Xdo(xdotool!, x, "windowsize", window, "640", "360");
-        Thread.Sleep(700);
+        seen = WindowWaits.ForLine(game, "Windowed", seen);
+        WindowWaits.Xdo(xdotool, x, "windowsize", window, "640", "360");
+        WindowWaits.ForLine(game, "Window resized to 640x360", seen);
         Assert.False(game.HasExited, $"the game stopped early\n{game.Describe()}");
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
 
@@ -136,44 +136,6 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
         var topShare = counts.Values.Max() / (double)(width * height);
         Assert.True(counts.Count > 20, $"only {counts.Count} colours: the frame is (nearly) blank");
         Assert.True(topShare < 0.95, $"one colour covers {topShare:P1} of the frame");
-    }
-
-    internal static string WaitForWindow(string xdotool, string x, WindowRun game)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Assert.False(game.HasExited, $"the game exited before its window showed\n{game.Describe()}");
-            var (code, output) = Run(xdotool, x, "search", "--name", "^Tarvolt Haul$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            if (code == 0 && id is not null)
-            {
-                Thread.Sleep(500); // let the first frames run
-                return id;
-            }
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"no window named \"Tarvolt Haul\" appeared\n{game.Describe()}");
-        return "";
-    }
-
-    internal static void Xdo(string xdotool, string x, params string[] args)
-    {
-        var (code, output) = Run(xdotool, x, args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
-
-    private static (int Code, string Output) Run(string program, string x, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = x;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(15000)) p.Kill();
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     public void Dispose()

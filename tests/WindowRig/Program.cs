@@ -1,6 +1,8 @@
 using Tarvolt.WindowRig;
 
 // dotnet WindowRig.dll <case> <output folder> [case arguments...]
+//   or: dotnet WindowRig.dll pixel <window id> <x> <y>
+if (args is ["pixel", var window, var x, var y]) return WindowPixel.Print(window, x, y);
 if (args.Length < 2 || !RigCases.All.TryGetValue(args[0], out var run))
 {
     Console.Error.WriteLine($"usage: dotnet WindowRig.dll <case> <output folder> [arguments]; cases: {string.Join(", ", RigCases.All.Keys)}");
