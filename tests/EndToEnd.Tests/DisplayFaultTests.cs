@@ -18,30 +18,31 @@ public sealed class DisplayFaultTests : IDisposable
         });
 
     private static string[] StdErrLines(WindowRun game) =>
-        game.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(l => !l.StartsWith("ALSA lib ", StringComparison.Ordinal)).ToArray();
+        game.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [Fact]
     public void StartsOnBrandNewServersReachTheirFirstFrameOrSaySoNeverCrash()
     {
         // A fresh server resets when its last client leaves; a start that let go of the display at the wrong moment
         // segfaulted. Twelve at once, each on a server of its own that nothing else has touched.
-        var displays = Enumerable.Range(0, 12).Select(_ => WindowDisplay.StartPrivate()).ToList();
+        var displays = new List<WindowDisplay>();
+        var games = new List<WindowRun>();
         try
         {
-            var games = displays.Select((d, i) => Start(d, $"fresh-{i}", "--exit-after", "2")).ToList();
-            var outcomes = games.Select(g => (Game: g, Code: g.WaitForExit(ExitLimit))).ToList();
-            foreach (var (game, code) in outcomes)
+            for (var i = 0; i < 12; i++) displays.Add(WindowDisplay.StartPrivate());
+            games.AddRange(displays.Select((d, i) => Start(d, $"fresh-{i}", "--exit-after", "2")));
+            foreach (var game in games)
             {
+                var code = game.WaitForExit(ExitLimit);
                 if (code == 1)
                     Assert.StartsWith("Tarvolt Haul needs a graphical display", Assert.Single(StdErrLines(game)));
                 else
                     Assert.True(code == 0 && game.StdOut.Contains("First frame shown", StringComparison.Ordinal), $"exit code {code}\n{game.Describe()}");
             }
-            foreach (var (game, _) in outcomes) game.Dispose();
         }
         finally
         {
+            foreach (var g in games) g.Dispose();
             foreach (var d in displays) d.Dispose();
         }
     }
