@@ -23,16 +23,17 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
         WindowWaits.Until(() => game.StdOut.Contains("Scene loaded: MainMenu", StringComparison.Ordinal), game, "the menu");
 
         // Window coordinates at 1280x720: the reference layout is 1920x1080 scaled by 2/3. Each press waits for
-        // what it is aimed at to be on screen, and the next step for what the press opens.
+        // what it is aimed at to be on screen and is held until the button shows it; the next step waits for
+        // what the press opened.
         WindowWaits.ForPixel(x, window, 560, 430, IsGreen, game, "the green PLAY button");
-        WindowWaits.Click(xdotool, x, window, 640, 400);       // PLAY on the first page
+        WindowWaits.Press(xdotool, x, window, 560, 430, game, "PLAY on the first page");
         WindowWaits.ForPixel(x, window, 180, 260, IsSkyBlue, game, "the hill roads card's sky");
-        WindowWaits.Click(xdotool, x, window, 280, 387);       // the hill roads card
+        WindowWaits.Press(xdotool, x, window, 280, 550, game, "the hill roads card");
         // The cross-promotion pop-up opens over the carousel; its red close control shows after 3 s.
         WindowWaits.ForPixel(x, window, 1060, 125, IsRed, game, "the pop-up's red close control");
-        WindowWaits.Click(xdotool, x, window, 1081, 105);      // close it
+        WindowWaits.Press(xdotool, x, window, 1060, 125, game, "the pop-up's close control");
         WindowWaits.ForPixel(x, window, 1180, 320, IsYellow, game, "the right arrow, no longer dimmed");
-        WindowWaits.Click(xdotool, x, window, 1203, 360);      // right arrow: level 2, locked on a fresh game
+        WindowWaits.Press(xdotool, x, window, 1180, 320, game, "the right arrow");   // level 2, locked on a fresh game
         WindowWaits.ForPixel(x, window, 1080, 631, IsYellow, game, "the yellow buy button of locked level 2");
         Assert.False(game.HasExited, $"the game stopped early\n{game.Describe()}");
         using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Tarvolt.EndToEnd.Tests;
@@ -12,11 +13,13 @@ public sealed class StartUpTests(WindowDisplay display) : IClassFixture<WindowDi
     private int RunOnce(int run)
     {
         var shot = Path.Combine(_dir, $"menu-{run}.png");
-        using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "7", "--screenshot", shot],
+        using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "120", "--screenshot", shot],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") });
+        // The loading scene hands over by itself; once the menu is up, a polite stop ends the run.
+        WindowWaits.ForLine(game, "Scene loaded: MainMenu");
+        using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();
         var code = game.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
-        Assert.Contains("Scene loaded: MainMenu", game.StdOut);
         WindowHostTests.AssertPicture(shot, 1280, 720, game);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
         return prefs.RootElement.GetProperty("GameStartCount").GetInt32();

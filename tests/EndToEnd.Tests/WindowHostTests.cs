@@ -44,13 +44,10 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
         var seen = WindowWaits.ForLine(game, "Window resized to 40x20");
         WindowWaits.Xdo(xdotool, x, "windowsize", window, "1000", "560");
         seen = WindowWaits.ForLine(game, "Window resized to 1000x560", seen);
-        // Keys go to the window under the pointer; held a little so a frame sees them.
+        // Keys go to the window under the pointer; each is held until the game has acted on it.
         WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, "50", "50");
-        WindowWaits.Xdo(xdotool, x, "keydown", "--window", window, "F11", "sleep", "0.1", "keyup", "--window", window, "F11");
-        seen = WindowWaits.ForLine(game, "Fullscreen", seen);
-        WindowWaits.Xdo(xdotool, x, "keydown", "--window", window, "Alt_L", "keydown", "--window", window, "Return", "sleep", "0.1",
-            "keyup", "--window", window, "Return", "keyup", "--window", window, "Alt_L");
-        seen = WindowWaits.ForLine(game, "Windowed", seen);
+        seen = WindowWaits.HoldKeysUntil(xdotool, x, window, ["F11"], game, "Fullscreen", seen);
+        seen = WindowWaits.HoldKeysUntil(xdotool, x, window, ["Alt_L", "Return"], game, "Windowed", seen);
         WindowWaits.Xdo(xdotool, x, "windowsize", window, "640", "360");
         WindowWaits.ForLine(game, "Window resized to 640x360", seen);
         Assert.False(game.HasExited, $"the game stopped early\n{game.Describe()}");

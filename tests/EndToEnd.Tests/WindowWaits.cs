@@ -55,31 +55,68 @@ public static class WindowWaits
     }
 
     /// <summary>Waits until the window's pixel at (px, py), as the X server holds it, passes the test.</summary>
-    public static void ForPixel(string x, string window, int px, int py, Func<(int R, int G, int B), bool> test, WindowRun game, string what)
+    public static (int R, int G, int B) ForPixel(string x, string window, int px, int py, Func<(int R, int G, int B), bool> test, WindowRun game, string what)
     {
-        var last = "nothing read";
-        var rig = Path.Combine(AppContext.BaseDirectory, "WindowRig.dll");
+        (int R, int G, int B)? seen = null;
+        var problem = "nothing read";
         try
         {
-            Until(() =>
-            {
-                var (code, output) = Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", x, rig, "pixel", window, px.ToString(), py.ToString());
-                var parts = output.Trim().Split(' ');
-                if (code != 0 || parts.Length != 3) { last = output.Trim(); return false; }
-                var rgb = (int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]));
-                last = $"({rgb.Item1}, {rgb.Item2}, {rgb.Item3})";
-                return test(rgb);
-            }, game, what);
+            Until(() => (seen = ReadPixel(x, window, px, py, out problem)) is { } c && test(c), game, what);
         }
         catch (Xunit.Sdk.XunitException ex)
         {
-            throw new Xunit.Sdk.XunitException($"{ex.Message}\nthe pixel at ({px}, {py}) was last {last}");
+            throw new Xunit.Sdk.XunitException($"{ex.Message}\nthe pixel at ({px}, {py}) was last {(seen is { } c ? $"({c.R}, {c.G}, {c.B})" : problem)}");
+        }
+        return seen!.Value;
+    }
+
+    /// <summary>
+    /// Presses a button with the mouse and holds it until the game shows it pressed (its press look darkens it),
+    /// then lets go: a press and release that fall within one frame are never seen, and on a busy machine a frame
+    /// can take longer than any fixed hold. The pointer must not be over the button yet, and (px, py) must be on
+    /// the button's own face.
+    /// </summary>
+    public static void Press(string xdotool, string x, string window, int px, int py, WindowRun game, string what)
+    {
+        var before = ForPixel(x, window, px, py, _ => true, game, what);
+        Xdo(xdotool, x, "mousemove", "--window", window, px.ToString(), py.ToString(), "mousedown", "1");
+        try
+        {
+            // Hovering dims a button to about 0.92 of its light, pressing to about 0.8.
+            ForPixel(x, window, px, py, c => c.R + c.G + c.B <= 0.88 * (before.R + before.G + before.B), game, $"{what} shown pressed");
+        }
+        finally
+        {
+            Xdo(xdotool, x, "mouseup", "1");
         }
     }
 
-    /// <summary>A press the game's frame sees: held a little, as a click within one frame is missed.</summary>
-    public static void Click(string xdotool, string x, string window, int px, int py) =>
-        Xdo(xdotool, x, "mousemove", "--window", window, px.ToString(), py.ToString(), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+    /// <summary>
+    /// Holds the keys down until the game logs <paramref name="line"/> (what they do), then lets go; see
+    /// <see cref="Press"/> for why a fixed hold is not enough. Returns the next line to search from.
+    /// </summary>
+    public static int HoldKeysUntil(string xdotool, string x, string window, string[] keys, WindowRun game, string line, int fromLine = 0)
+    {
+        foreach (var key in keys) Xdo(xdotool, x, "keydown", "--window", window, key);
+        try
+        {
+            return ForLine(game, line, fromLine);
+        }
+        finally
+        {
+            foreach (var key in keys.Reverse()) Xdo(xdotool, x, "keyup", "--window", window, key);
+        }
+    }
+
+    private static (int R, int G, int B)? ReadPixel(string x, string window, int px, int py, out string problem)
+    {
+        var rig = Path.Combine(AppContext.BaseDirectory, "WindowRig.dll");
+        var (code, output) = Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", x, rig, "pixel", window, px.ToString(), py.ToString());
+        var parts = output.Trim().Split(' ');
+        problem = output.Trim();
+        if (code != 0 || parts.Length != 3) return null;
+        return (int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]));
+    }
 
     public static void Xdo(string xdotool, string x, params string[] args)
     {
