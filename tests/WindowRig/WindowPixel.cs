@@ -25,8 +25,8 @@ public static partial class WindowPixel
         }
         try
         {
-            // A bad window or a point outside it is an X error, which Xlib would turn into an exit; ask for a
-            // point inside the window's current size first.
+            // A window that went away or a point outside it is an X error, on which Xlib ends this process with
+            // exit code 1: the waiting test reads that as "not yet" and asks again.
             var image = XGetImage(display, (nuint)window, int.Parse(x, CultureInfo.InvariantCulture), int.Parse(y, CultureInfo.InvariantCulture), 1, 1, nuint.MaxValue, ZPixmap);
             if (image == 0)
             {
