@@ -9,6 +9,9 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tarvolt-menu-").FullName;
 
+    private const int BuyX = 1090;
+    private const int BuyY = 585;
+
     private string DataDir => Path.Combine(_dir, "data");
 
     [Fact]
@@ -22,19 +25,19 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
         var window = WindowWaits.ForWindow(xdotool, x, game);
         WindowWaits.Until(() => game.StdOut.Contains("Scene loaded: MainMenu", StringComparison.Ordinal), game, "the menu");
 
-        // Window coordinates at 1280x720: the reference layout is 1920x1080 scaled by 2/3. Each press waits for
-        // what it is aimed at to be on screen and is held until the button shows it; the next step waits for
-        // what the press opened.
-        WindowWaits.ForPixel(x, window, 560, 430, IsGreen, game, "the green PLAY button");
-        WindowWaits.Press(xdotool, x, window, 560, 430, game, "PLAY on the first page");
-        WindowWaits.ForPixel(x, window, 180, 260, IsSkyBlue, game, "the hill roads card's sky");
-        WindowWaits.Press(xdotool, x, window, 280, 550, game, "the hill roads card");
+        // Window coordinates at 1280x720: the banner keeps the bottom 90 px, so the reference layout (1920x1080,
+        // widened to 2194x1080) is scaled by 630/1080 into the 1280x630 above it. Each press waits for what it is
+        // aimed at to be on screen and is held until the button shows it; the next step waits for what it opened.
+        WindowWaits.ForPixel(x, window, 540, 380, IsGreen, game, "the green PLAY button");
+        WindowWaits.Press(xdotool, x, window, 540, 380, game, "PLAY on the first page");
+        WindowWaits.ForPixel(x, window, 230, 200, IsSkyBlue, game, "the hill roads card's sky");
+        WindowWaits.Press(xdotool, x, window, 200, 480, game, "the hill roads card");
         // The cross-promotion pop-up opens over the carousel; its red close control shows after 3 s.
-        WindowWaits.ForPixel(x, window, 1060, 125, IsRed, game, "the pop-up's red close control");
-        WindowWaits.Press(xdotool, x, window, 1060, 125, game, "the pop-up's close control");
-        WindowWaits.ForPixel(x, window, 1180, 320, IsYellow, game, "the right arrow, no longer dimmed");
-        WindowWaits.Press(xdotool, x, window, 1180, 320, game, "the right arrow");   // level 2, locked on a fresh game
-        WindowWaits.ForPixel(x, window, 1080, 631, IsYellow, game, "the yellow buy button of locked level 2");
+        WindowWaits.ForPixel(x, window, 970, 150, IsRed, game, "the pop-up's red close control");
+        WindowWaits.Press(xdotool, x, window, 970, 150, game, "the pop-up's close control");
+        WindowWaits.ForPixel(x, window, 1185, 345, IsYellow, game, "the right arrow, no longer dimmed");
+        WindowWaits.Press(xdotool, x, window, 1185, 345, game, "the right arrow");   // level 2, locked on a fresh game
+        WindowWaits.ForPixel(x, window, BuyX, BuyY, IsYellow, game, "the yellow buy button of locked level 2");
         Assert.False(game.HasExited, $"the game stopped early\n{game.Describe()}");
         using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();
 
@@ -43,8 +46,8 @@ public sealed class MenuWindowTests(WindowDisplay display) : IClassFixture<Windo
         // The carousel opened on level 1 and stored it; level 2 shows its lock panel with the yellow buy button.
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json"))))
             Assert.Equal(0, prefs.RootElement.GetProperty("SelectedLevel").GetInt32());
-        var (r, g, b) = Pixel(shot, 1080, 631);
-        Assert.True(IsYellow((r, g, b)), $"expected the yellow buy button at (1080, 631) in the last frame, found ({r}, {g}, {b})");
+        var (r, g, b) = Pixel(shot, BuyX, BuyY);
+        Assert.True(IsYellow((r, g, b)), $"expected the yellow buy button at ({BuyX}, {BuyY}) in the last frame, found ({r}, {g}, {b})");
     }
 
     private static bool IsGreen((int R, int G, int B) c) => c.G > c.R + 50 && c.G > c.B + 50;
