@@ -25,9 +25,16 @@ public sealed class UiImage : UiGraphic
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// Drawn over the whole window rather than its own rectangle: a backdrop that dims the game also dims the bands
+    /// beside a banner, which the layout keeps free. Its hit area stays its own rectangle.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
     public override void Draw(DrawList list, RectF rect, float scale)
     {
         if (_fill <= 0f) return;
+        if (FillsWindow && IsAttached) rect = new RectF(0, 0, Runtime.Screen.Width, Runtime.Screen.Height);
         var color = Color.Multiply(StateTint);
         var r = rect;
         var src = new RectF(0, 0, 1, 1);

@@ -24,7 +24,8 @@ public static class UiKit
     {
         var obj = parent.CreateChild(name, active);
         obj.AddComponent(new UiElement { Stretch = true });
-        if (background is { } bg) obj.AddComponent(new UiImage { Color = bg });
+        // A full-page backdrop: it dims the bands beside a banner too.
+        if (background is { } bg) obj.AddComponent(new UiImage { Color = bg, FillsWindow = true });
         return obj;
     }
 

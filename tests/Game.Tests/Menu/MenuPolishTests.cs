@@ -9,6 +9,26 @@ namespace Tarvolt.Haul.Tests.Menu;
 // Pop-ups and overlays keep their parts inside themselves and off what lies round them.
 public class MenuPolishTests
 {
+    // The layout keeps clear of the banner's band, but a page's dimmed backdrop must not stop short of it: a bright
+    // strip of the world beside the banner under a dimmed page looks broken.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void BackdropsDimTheWholeWindowBesideTheBanner(int width, int height)
+    {
+        using var game = TestGame.StartAtMenu();
+        game.Runtime.Screen = new ScreenSize(width, height);
+        var host = game.Host;
+        host.Frame();
+        host.Press("SettingsButton");
+        host.Frame();
+
+        var backdrop = host.Get("SettingsPanel").GetComponent<UiImage>()!.Color;
+        var covering = game.Runtime.LastUiDrawList.Commands.Where(c => c.Kind == DrawKind.Rect && c.Color == backdrop).ToList();
+        Assert.Contains(covering, c => c.Rect == new RectF(0, 0, width, height));
+        Assert.True(host.Get("SettingsPanel").GetComponent<UiElement>()!.ScreenRect.Bottom < height, "the banner's band is not kept free");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
