@@ -62,6 +62,9 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     /// <summary>Triangles the main camera drew in the last frame.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>Whether the shaders and the shadow map exist: from the first frame with a camera on.</summary>
+    public bool IsSetUp => _loaded;
+
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
@@ -69,10 +72,13 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (_disposed) return;
-        Load();
         Gather(runtime);
         _shadowReady = false;
         ShadowCasters = 0;
+        // Set up when a scene first has something to see through: the loading picture is 2D only, and start-up
+        // need not wait for shaders and a shadow map.
+        if (!_loaded && _main is null && _targetCameras.Count == 0) return;
+        Load();
         if (_main is { } main) DrawShadows(main, screen);
         foreach (var cam in _targetCameras) DrawIntoTarget(cam);
     }
