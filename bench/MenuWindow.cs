@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Raylib;
 using Tarvolt.Engine.Storage;
@@ -16,6 +17,7 @@ internal static class MenuWindow
 {
     public const string Argument = "--menu-window";
     private const string Prefix = "menu window";
+    private const int Frames = 300;
 
     /// <summary>Runs the child for one window size and returns its line.</summary>
     public static string Measure(string size)
@@ -31,13 +33,15 @@ internal static class MenuWindow
         using var host = RaylibWindowHost.Open(new WindowSettings { Title = "menu bench", Width = int.Parse(parts[0]), Height = int.Parse(parts[1]), TargetFps = 0 }, log);
         using var world = new RaylibWorldPass(log);
         host.Renderer.World = world;
+        var renderer = new CountingRenderer(host.Renderer);
+        var audio = new CountingAudio((IAudioBackend?)RaylibAudioBackend.TryCreate(log) ?? new NullAudioBackend());
         using var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
             Store = new MemoryStore(),
-            Audio = RaylibAudioBackend.TryCreate(log),
+            Audio = audio,
             Input = host.Input,
-            Renderer = host.Renderer,
+            Renderer = renderer,
         });
         runtime.Screen = new ScreenSize(GetRenderWidth(), GetRenderHeight());
         TarvoltGame.Register(runtime);
@@ -62,8 +66,14 @@ internal static class MenuWindow
         while (clock.Elapsed.TotalSeconds < settle) Frame();
 
         var stats = new FrameStats();
-        for (var i = 0; i < 300; i++) stats.Measure(Frame);
-        Console.WriteLine($"{Prefix} {size}: {stats.BytesPerFrame} B/frame, median {stats.MedianMilliseconds:F2} ms/frame");
+        using var self = Process.GetCurrentProcess();
+        var cpu = self.TotalProcessorTime;
+        renderer.Bytes = audio.Bytes = 0;
+        for (var i = 0; i < Frames; i++) stats.Measure(Frame);
+        self.Refresh();
+        // Processor time over all threads (the software GL draws on several): steadier than the clock on a busy machine.
+        var cpuPerFrame = (self.TotalProcessorTime - cpu).TotalMilliseconds / Frames;
+        Console.WriteLine($"{Prefix} {size}: {stats.BytesPerFrame} B/frame (drawing {renderer.Bytes / Frames}, sound {audio.Bytes / Frames}), median {stats.MedianMilliseconds:F2} ms/frame, cpu {cpuPerFrame:F2} ms/frame");
         host.Renderer.World = null;
         return 0;
     }
