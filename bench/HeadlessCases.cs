@@ -18,7 +18,7 @@ internal static class HeadlessCases
     [
         new("menu", MenuGame),
         new("components-400", host => ComponentScene.Load(host.Runtime)),
-        new("play (placeholder yard)", PlayGame),
+        new("play-placeholder", PlayGame),
     ];
 
     internal sealed record HeadlessCase(string Name, Action<HeadlessHost> Start)

@@ -4,10 +4,14 @@ namespace Tarvolt.Bench;
 
 /// <summary>
 /// Frame cost and start-up, one line per case, so two runs compare line by line:
-/// <c>dotnet run -c Release --project bench</c>. The window cases need a display and run in child processes.
+/// <c>dotnet run -c Release --project bench [-- CASE...]</c> (all cases when none is named). The window cases
+/// need a display and run in child processes.
 /// </summary>
 public static class Program
 {
+    private const string Startup = "startup";
+    private const string Window = "menu-window";
+
     public static int Main(string[] args)
     {
         switch (args)
@@ -16,24 +20,21 @@ public static class Program
                 return BareWindow.Run();
             case [MenuWindow.Argument, var size]:
                 return MenuWindow.Run(size);
-            case []:
-                break;
-            default:
-                Console.Error.WriteLine("usage: TarvoltBench    (the children take --bare-window or --menu-window WxH)");
-                return 2;
         }
+        var known = HeadlessCases.All.Select(c => c.Name).Append(Startup).Append(Window).ToArray();
+        if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
+        {
+            Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
+            return 2;
+        }
+        bool Wanted(string name) => args.Length == 0 || args.Contains(name);
 
         foreach (var bench in HeadlessCases.All)
-            Console.WriteLine(bench.Run().Line);
+            if (Wanted(bench.Name)) Console.WriteLine(bench.Run().Line);
 
-        if (!DisplayCheck.TryFindDisplay(out _))
-        {
-            Console.WriteLine("startup: skipped (no display)");
-            Console.WriteLine("menu window: skipped (no display)");
-            return 0;
-        }
-        Console.WriteLine(StartupBench.Run());
-        Console.WriteLine(MenuWindow.Measure("1280x720"));
+        var display = DisplayCheck.TryFindDisplay(out _);
+        if (Wanted(Startup)) Console.WriteLine(display ? StartupBench.Run() : "startup: skipped (no display)");
+        if (Wanted(Window)) Console.WriteLine(display ? MenuWindow.Measure("1280x720") : "menu window: skipped (no display)");
         return 0;
     }
 }
