@@ -33,11 +33,16 @@ public sealed class UiFontLoad : IDisposable
         return UiFont.Upload(_work.GetAwaiter().GetResult(), _log);
     }
 
-    /// <summary>Frees the glyphs if <see cref="Finish"/> never took them (the window did not open).</summary>
+    /// <summary>
+    /// Frees the glyphs if <see cref="Finish"/> never took them (the window did not open). Never throws: it runs
+    /// while the reason the window did not open is on its way up.
+    /// </summary>
     public void Dispose()
     {
         if (_taken) return;
         _taken = true;
-        _work.GetAwaiter().GetResult()?.Free();
+        try { _work.Wait(); }
+        catch (AggregateException) { return; }
+        _work.Result?.Free();
     }
 }
