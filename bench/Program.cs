@@ -34,7 +34,11 @@ public static class Program
 
         var display = DisplayCheck.TryFindDisplay(out _);
         if (Wanted(Startup)) Console.WriteLine(display ? StartupBench.Run() : "startup: skipped (no display)");
-        if (Wanted(Window)) Console.WriteLine(display ? MenuWindow.Measure("1280x720") : "menu window: skipped (no display)");
+        if (Wanted(Window))
+        {
+            if (!display) Console.WriteLine("menu window: skipped (no display)");
+            else foreach (var size in (string[])["1280x720", "1920x1080"]) Console.WriteLine(MenuWindow.Measure(size));
+        }
         return 0;
     }
 }
