@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Device;
@@ -11,6 +12,7 @@ namespace Tarvolt.Desktop;
 internal static class GameSession
 {
     public const string LogFileName = "tarvolt-haul.log";
+    public const string StartupProfileName = "startup.jitprofile";
 
     // Each run's first log line; the log is trimmed to the last few runs by it.
     private const string RunStartLine = GameInfo.Title + " started";
@@ -72,6 +74,11 @@ internal static class GameSession
     public static int Run(CommandLineOptions options, Start start)
     {
         var (dataDir, logPath, log) = (start.DataDir, start.LogPath, start.Log);
+
+        // The methods start-up runs are compiled on spare cores ahead of need, from the list the last run left in
+        // the data folder (rewritten at every exit; a missing or stale one only costs that speed-up).
+        ProfileOptimization.SetProfileRoot(dataDir);
+        ProfileOptimization.StartProfile(StartupProfileName);
 
         // The sounds are synthesised while the window opens.
         Tarvolt.Haul.Content.SoundBank.WarmUp();

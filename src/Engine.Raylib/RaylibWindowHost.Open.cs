@@ -21,6 +21,8 @@ public sealed partial class RaylibWindowHost
         if (!DisplayCheck.TryFindDisplay(out var problem)) throw new DisplayUnavailableException(problem);
 
         RaylibTrace.Route(log);
+        // The glyphs are rasterised while the window opens.
+        using var font = UiFontLoad.StartSystemSans(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
@@ -38,7 +40,7 @@ public sealed partial class RaylibWindowHost
         RaylibRenderer renderer;
         try
         {
-            renderer = new RaylibRenderer(log);
+            renderer = new RaylibRenderer(log, font.Finish());
         }
         catch
         {

@@ -25,7 +25,9 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     private readonly WorldMeshUploader _meshes;
     private readonly TextureCache _textures;
     private readonly WorldRenderTargets _targets;
+    private readonly List<int> _opaque = [];
     private readonly List<int> _transparent = [];
+    private readonly Comparison<int> _nearestFirst;
     private readonly Comparison<int> _farthestFirst;
     private WorldShaders? _shaders;
     private WorldShadowMap? _shadowMap;
@@ -47,6 +49,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         _meshes = new WorldMeshUploader(log);
         _textures = new TextureCache(log, TextureWrap.Repeat);
         _targets = new WorldRenderTargets(log);
+        _nearestFirst = (a, b) => Vector3.DistanceSquared(_items[a].Centre, _eye).CompareTo(Vector3.DistanceSquared(_items[b].Centre, _eye));
         _farthestFirst = (a, b) => Vector3.DistanceSquared(_items[b].Centre, _eye).CompareTo(Vector3.DistanceSquared(_items[a].Centre, _eye));
     }
 
@@ -62,6 +65,9 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     /// <summary>Triangles the main camera drew in the last frame.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>Whether the shaders and the shadow map exist: from the first frame with a camera on.</summary>
+    public bool IsSetUp => _loaded;
+
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
@@ -69,10 +75,13 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (_disposed) return;
-        Load();
         Gather(runtime);
         _shadowReady = false;
         ShadowCasters = 0;
+        // Set up when a scene first has something to see through: the loading picture is 2D only, and start-up
+        // need not wait for shaders and a shadow map.
+        if (!_loaded && _main is null && _targetCameras.Count == 0) return;
+        Load();
         if (_main is { } main) DrawShadows(main, screen);
         foreach (var cam in _targetCameras) DrawIntoTarget(cam);
     }
@@ -192,6 +201,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         var drawn = 0;
         var culled = 0;
         long triangles = 0;
+        _opaque.Clear();
         _transparent.Clear();
         for (var i = 0; i < _items.Count; i++)
         {
@@ -201,10 +211,12 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
                 culled++;
                 continue;
             }
-            if (item.Transparent) _transparent.Add(i);
-            else triangles += DrawItem(in item, material);
+            (item.Transparent ? _transparent : _opaque).Add(i);
             drawn++;
         }
+        // Near to far: the depth test then skips shading most of what is hidden.
+        _opaque.Sort(_nearestFirst);
+        foreach (var i in _opaque) triangles += DrawItem(_items[i], material);
         // The sky fills what the opaque world left; see-through things go over it.
         WorldSky.Draw(shaders, cam, _settings.Sky, width, height);
         if (_transparent.Count > 0)

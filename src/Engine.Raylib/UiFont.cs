@@ -27,6 +27,7 @@ public sealed unsafe class UiFont : IDisposable
     ];
 
     private readonly Atlas[] _atlases;
+    private bool _disposed;
 
     private UiFont(Atlas[] atlases, string name, bool builtIn)
     {
@@ -43,14 +44,26 @@ public sealed unsafe class UiFont : IDisposable
     /// <summary>Distance between the tops of two lines, as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.12f;
 
-    /// <summary>Loads the TTF at <paramref name="path"/>; falls back to the built-in font (and logs it) when it cannot.</summary>
+    /// <summary>
+    /// Loads the TTF at <paramref name="path"/> now; falls back to the built-in font (and logs it) when it cannot.
+    /// Needs the window open; <see cref="UiFontLoad"/> does the same work while the window opens.
+    /// </summary>
     public static UiFont Load(string? path, DebugLog log, IReadOnlyList<int>? atlasSizes = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        return Upload(Rasterise(path, log, atlasSizes), log);
+    }
+
+    /// <summary>
+    /// The window-free half of loading: reads the file and rasterises every atlas size (in parallel), mipmaps
+    /// included. Null, with the reason logged, when the UI must use the built-in font. Safe on any thread.
+    /// </summary>
+    internal static Glyphs? Rasterise(string? path, DebugLog log, IReadOnlyList<int>? atlasSizes)
+    {
         if (path is null)
         {
             log.Warning("No TrueType font found on this system; the UI uses the built-in font");
-            return BuiltIn();
+            return null;
         }
         byte[] data;
         try
@@ -60,34 +73,55 @@ public sealed unsafe class UiFont : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Font {path} could not be read ({ex.Message}); the UI uses the built-in font");
-            return BuiltIn();
+            return null;
         }
         if (!LooksLikeFont(data))
         {
             log.Warning($"Font {path} is not a TrueType or OpenType file; the UI uses the built-in font");
-            return BuiltIn();
+            return null;
         }
         var codepoints = LoadedCodepoints();
-        var atlases = new List<Atlas>();
-        foreach (var size in (atlasSizes ?? DefaultAtlasSizes).Order())
+        var sizes = (atlasSizes ?? DefaultAtlasSizes).Distinct().Order().ToArray();
+        var sheets = new Sheet?[sizes.Length];
+        Parallel.For(0, sizes.Length, i => sheets[i] = RasteriseSize(data, sizes[i], codepoints));
+        if (sizes.Length > 0 && Array.TrueForAll(sheets, sheet => sheet is not null)) return new Glyphs(path, [.. sheets.Select(sheet => sheet!.Value)]);
+        foreach (var sheet in sheets)
+            if (sheet is { } made) made.Free();
+        log.Warning($"Font {path} could not be loaded; the UI uses the built-in font");
+        return null;
+    }
+
+    /// <summary>Puts rasterised glyphs on the GPU (the window's thread); null glyphs mean the built-in font.</summary>
+    internal static UiFont Upload(Glyphs? glyphs, DebugLog log)
+    {
+        if (glyphs is null) return BuiltIn();
+        var atlases = new List<Atlas>(glyphs.Sheets.Length);
+        foreach (var sheet in glyphs.Sheets)
         {
-            if (Rasterise(data, size, codepoints) is not { } font)
+            var font = sheet.Font;
+            font.Texture = LoadTextureFromImage(sheet.Image);
+            UnloadImage(sheet.Image);
+            if (font.Texture.Id == 0 || !IsFontValid(font))
             {
-                foreach (var a in atlases) UnloadFont(a.Font);
-                log.Warning($"Font {path} could not be loaded; the UI uses the built-in font");
-                return BuiltIn();
+                if (font.Texture.Id != 0) UnloadTexture(font.Texture);
+                Sheet.FreeGlyphs(font);
+                continue;
             }
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            SetTextureWrap(font.Texture, TextureWrap.Clamp);
             atlases.Add(new Atlas(font, spacing: 0, owned: true));
         }
-        if (atlases.Count == 0) return BuiltIn();
-        return new UiFont([.. atlases], path, builtIn: false);
+        if (atlases.Count == glyphs.Sheets.Length) return new UiFont([.. atlases], glyphs.Path, builtIn: false);
+        foreach (var a in atlases) UnloadFont(a.Font);
+        log.Warning($"Font {glyphs.Path} could not be loaded; the UI uses the built-in font");
+        return BuiltIn();
     }
 
     /// <summary>
-    /// raylib's LoadFontEx, but with the mipmaps built on the CPU: the GPU mipmap path costs about 90 ms on its
-    /// first use under software GL, a tenth of the start-up budget.
+    /// raylib's LoadFontEx without the texture: glyphs packed into an atlas image with the mipmaps built on the CPU
+    /// (the GPU mipmap path costs about 90 ms on its first use under software GL), cut to the rows in use.
     /// </summary>
-    private static Font? Rasterise(byte[] data, int size, int[] codepoints)
+    private static Sheet? RasteriseSize(byte[] data, int size, int[] codepoints)
     {
         const int padding = 4;
         Font font = default;
@@ -109,19 +143,15 @@ public sealed unsafe class UiFont : IDisposable
             if (recs != null) MemFree(recs);
             return null;
         }
+        // The packer rounds the sheet up to a power-of-two square; the rows below the last glyph are empty and
+        // would only cost upload time.
+        float bottom = 0;
+        for (var i = 0; i < font.GlyphCount; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + padding);
+        var used = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + 1);
+        if (used < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, used));
         ImageMipmaps(ref atlas);
-        font.Texture = LoadTextureFromImage(atlas);
-        UnloadImage(atlas);
-        if (font.Texture.Id == 0 || !IsFontValid(font))
-        {
-            UnloadFont(font);
-            return null;
-        }
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        SetTextureWrap(font.Texture, TextureWrap.Clamp);
-        return font;
+        return new Sheet(font, atlas);
     }
-
     /// <summary>
     /// The font file's table directory is whole and names the tables the rasteriser reads. The rasteriser trusts
     /// the file and walks off the end of anything else, which would take the game down with it.
@@ -209,10 +239,45 @@ public sealed unsafe class UiFont : IDisposable
         return _atlases[^1];
     }
 
+    // Idempotent: a renderer frees the font it was handed, and its maker may too.
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         foreach (var a in _atlases)
             if (a.Owned) UnloadFont(a.Font);
+    }
+
+    /// <summary>A font file rasterised at every atlas size, not yet on the GPU.</summary>
+    internal sealed class Glyphs(string path, Sheet[] sheets)
+    {
+        public string Path { get; } = path;
+        public Sheet[] Sheets { get; } = sheets;
+
+        public void Free()
+        {
+            foreach (var sheet in Sheets) sheet.Free();
+        }
+    }
+
+    /// <summary>One size: raylib's glyph data and rectangles (no texture yet) and the atlas image with its mipmaps.</summary>
+    internal readonly struct Sheet(Font font, Image image)
+    {
+        public readonly Font Font = font;
+        public readonly Image Image = image;
+
+        // No UnloadFont: without a texture it would compare against raylib's default font, which needs a window.
+        public void Free()
+        {
+            UnloadImage(Image);
+            FreeGlyphs(Font);
+        }
+
+        public static void FreeGlyphs(Font font)
+        {
+            UnloadFontData(font.Glyphs, font.GlyphCount);
+            if (font.Recs != null) MemFree(font.Recs);
+        }
     }
 
     /// <summary>One rasterised size: raylib's font plus managed lookups, so layout costs no native calls.</summary>

@@ -94,6 +94,26 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
         Assert.True(IsRed(At(frame, new Vector3(0, 1, -1))));
     }
 
+    [Fact]
+    public void AScreenWithoutACameraCostsNo3DSetUp()
+    {
+        using var run = RigRun.Start(display, "world.lazy-set-up");
+        var frame = run.Frame("frame");
+
+        Assert.False(run.Flag("flat.set-up"));
+        Assert.True(run.Flag("depot.set-up"));
+        Assert.True(IsRed(At(frame, new Vector3(0, 1, -1))));
+    }
+
+    [Fact]
+    public void ASteadyFrameOfTheWorldAndTheUiAllocatesNothing()
+    {
+        using var run = RigRun.Start(display, "world.steady-frame");
+
+        Assert.Equal(0, run.Number("bytes"));
+        Assert.True(run.Number("drawn") >= 5 && run.Number("casters") > 0, $"{run.Number("drawn")} drawn, {run.Number("casters")} casters");
+    }
+
     /// <summary>The pixel a world point of the depot scene lands on, seen by its camera.</summary>
     private static Color At(FrameCapture frame, Vector3 world)
     {

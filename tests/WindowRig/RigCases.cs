@@ -16,5 +16,7 @@ public static class RigCases
         ["world.sky"] = WorldCases.Sky,
         ["world.broken-lit-shader"] = WorldCases.BrokenLitShader,
         ["world.target-texture"] = WorldCases.TargetTexture,
+        ["world.lazy-set-up"] = WorldCases.LazySetUp,
+        ["world.steady-frame"] = WorldCases.SteadyFrame,
     };
 }

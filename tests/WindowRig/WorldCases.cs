@@ -131,6 +131,47 @@ public static class WorldCases
         rig.Renderer.World = null;
     }
 
+    /// <summary>A screen with a mesh but no camera, then the depot: the pass sets itself up only for the second.</summary>
+    public static void LazySetUp(RigSession rig, string[] args)
+    {
+        using var pass = Plug(rig);
+        rig.Load("Flat", scene => Place(scene, "Box", MeshBuilder.Box(new Vector3(2, 2, 2)), Red, Vector3.Zero));
+        rig.Capture("flat");
+        rig.Record("flat.set-up", pass.IsSetUp);
+        rig.Load("Depot", BuildDepot);
+        rig.Capture("frame");
+        rig.Record("depot.set-up", pass.IsSetUp);
+        rig.Renderer.World = null;
+    }
+
+    /// <summary>The depot with a textured and a see-through mesh under a UI of every kind: bytes allocated by steady frames.</summary>
+    public static void SteadyFrame(RigSession rig, string[] args)
+    {
+        using var pass = Plug(rig);
+        rig.Load("Depot", scene =>
+        {
+            BuildDepot(scene);
+            var yard = scene.CreateObject("Yard");
+            yard.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(8, 8, 1, 1, 2, "yard"), Material = new Material("Asphalt", Color.White, TextureFactory.Asphalt(32)) });
+            var glass = scene.CreateObject("Glass");
+            glass.Transform.LocalPosition = new Vector3(-3, 1, 0);
+            glass.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(Vector3.One), Material = new Material("Glass", new Color(120, 160, 220, 120)) });
+        });
+        var ui = new DrawList();
+        ui.Rect(new RectF(20, 20, 200, 60), new Color(20, 26, 34, 170), 12);
+        ui.Text(new RectF(20, 20, 200, 60), "HAUL 42", 30, Color.White);
+        ui.Image(new RectF(240, 20, 64, 64), TextureFactory.Grass(16), Color.White);
+        // The first frames upload meshes and textures and set up the passes.
+        for (var i = 0; i < 5; i++) rig.Renderer.Render(rig.Runtime, ui);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) rig.Renderer.Render(rig.Runtime, ui);
+        rig.Record("bytes", GC.GetAllocatedBytesForCurrentThread() - before);
+        rig.Record("drawn", pass.DrawnRenderers);
+        rig.Record("casters", pass.ShadowCasters);
+        rig.Renderer.World = null;
+    }
+
     private static void Place(Scene scene, string name, Mesh mesh, Color color, Vector3 position, bool castShadows = true)
     {
         var obj = scene.CreateObject(name);

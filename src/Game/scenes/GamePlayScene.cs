@@ -25,10 +25,10 @@ public static class GamePlayScene
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0);
         sun.AddComponent(new DirectionalLight());
-        scene.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(300, 300, 4, 4, 16, "ground"), Material = new Material("Grass", Color.White, TextureFactory.Grass()), CastShadows = false });
+        scene.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(300, 300, 4, 4, 16, "ground"), Material = new Material("Grass", Color.White, GroundTextures.Grass), CastShadows = false });
         var road = scene.CreateObject("Road");
         road.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-        road.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(9, 300, 1, 1, 1, "road"), Material = new Material("Asphalt", Color.White, TextureFactory.Asphalt()), CastShadows = false });
+        road.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(9, 300, 1, 1, 1, "road"), Material = new Material("Asphalt", Color.White, GroundTextures.Asphalt), CastShadows = false });
 
         var truck = scene.CreateObject("Truck");
         var truckIndex = Math.Clamp((row?.TruckIndex ?? 1) - 1, 0, TruckModel.CabColours.Length - 1);

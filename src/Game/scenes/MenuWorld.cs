@@ -28,8 +28,8 @@ public static class MenuWorld
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.6f, 0.9f, 0);
         sun.AddComponent(new DirectionalLight { Intensity = 1.1f });
 
-        Prop(scene, "Ground", MeshBuilder.Plane(420, 420, 8, 8, 24, "ground"), new Material("Grass", Color.White, TextureFactory.Grass()), Vector3.Zero, castShadows: false);
-        Prop(scene, "Yard", MeshBuilder.Plane(44, 34, 1, 1, 6, "yard"), new Material("Asphalt", Color.White, TextureFactory.Asphalt()), new Vector3(0, 0.02f, -4), castShadows: false);
+        Prop(scene, "Ground", MeshBuilder.Plane(420, 420, 8, 8, 24, "ground"), new Material("Grass", Color.White, GroundTextures.Grass), Vector3.Zero, castShadows: false);
+        Prop(scene, "Yard", MeshBuilder.Plane(44, 34, 1, 1, 6, "yard"), new Material("Asphalt", Color.White, GroundTextures.Asphalt), new Vector3(0, 0.02f, -4), castShadows: false);
         Prop(scene, "Warehouse", DepotModels.Warehouse(), new Material("Depot", Color.White), new Vector3(0, 0, -16));
         Prop(scene, "DepotTruck", TruckModel.Build(TruckModel.CabColours[0]), new Material("Truck", Color.White), new Vector3(-7, 0, -2), 200);
         Prop(scene, "DepotTruck2", TruckModel.Build(TruckModel.CabColours[1]), new Material("Truck", Color.White), new Vector3(6, 0, -1), 160);

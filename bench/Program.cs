@@ -1,0 +1,44 @@
+using Tarvolt.Engine.Raylib;
+
+namespace Tarvolt.Bench;
+
+/// <summary>
+/// Frame cost and start-up, one line per case, so two runs compare line by line:
+/// <c>dotnet run -c Release --project bench [-- CASE...]</c> (all cases when none is named). The window cases
+/// need a display and run in child processes.
+/// </summary>
+public static class Program
+{
+    private const string Startup = "startup";
+    private const string Window = "menu-window";
+
+    public static int Main(string[] args)
+    {
+        switch (args)
+        {
+            case [BareWindow.Argument]:
+                return BareWindow.Run();
+            case [MenuWindow.Argument, var size]:
+                return MenuWindow.Run(size);
+        }
+        var known = HeadlessCases.All.Select(c => c.Name).Append(Startup).Append(Window).ToArray();
+        if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
+        {
+            Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
+            return 2;
+        }
+        bool Wanted(string name) => args.Length == 0 || args.Contains(name);
+
+        foreach (var bench in HeadlessCases.All)
+            if (Wanted(bench.Name)) Console.WriteLine(bench.Run().Line);
+
+        var display = DisplayCheck.TryFindDisplay(out _);
+        if (Wanted(Startup)) Console.WriteLine(display ? StartupBench.Run() : "startup: skipped (no display)");
+        if (Wanted(Window))
+        {
+            if (!display) Console.WriteLine("menu window: skipped (no display)");
+            else foreach (var size in (string[])["1280x720", "1920x1080"]) Console.WriteLine(MenuWindow.Measure(size));
+        }
+        return 0;
+    }
+}
