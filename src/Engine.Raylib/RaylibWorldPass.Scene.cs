@@ -34,49 +34,27 @@ public sealed partial class RaylibWorldPass
     {
         _items.Clear();
         _targetCameras.Clear();
+        // The registries hold what is active and enabled, so nothing walks the tree; index loops, as this runs every
+        // frame and must not allocate. Objects destroyed this frame stay listed until its end.
+        _main = Camera.Main(runtime);
         _sun = null;
-        _main = null;
-        // The same order as Camera.Main: objects that survive scene loads, then the scene's.
-        // Index loops: this runs every frame and must not allocate.
-        var survivors = runtime.SurvivorRoots;
-        for (var i = 0; i < survivors.Count; i++) Visit(survivors[i]);
-        if (runtime.Scenes.Active is { } scene)
+        var lights = runtime.Registry<DirectionalLight>();
+        for (var i = 0; i < lights.Count && _sun is null; i++)
+            if (lights[i].IsAlive) _sun = lights[i];
+        var cameras = runtime.Registry<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i] is { TargetTexture: not null, IsAlive: true } cam) _targetCameras.Add(cam);
+        var renderers = runtime.Registry<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
-            _settings = RenderSettings.Of(scene);
+            var r = renderers[i];
+            if (!r.IsAlive || r.Mesh is not { VertexCount: > 0 } mesh) continue;
+            var world = r.Transform.WorldMatrix;
+            var (centre, radius) = WorldMath.WorldSphere(mesh, world);
+            _items.Add(new Item(mesh, r.Material ?? Missing, world, centre, radius, r.CastShadows));
         }
-        else
-        {
-            _settings = new RenderSettings();
-        }
+        _settings = runtime.Scenes.Active is { } scene ? RenderSettings.Of(scene) : _defaultSettings;
     }
 
-    private void Visit(SceneObject obj)
-    {
-        if (!obj.IsAlive || !obj.ActiveSelf) return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer { Enabled: true, Mesh: { VertexCount: > 0 } mesh } r:
-                    var world = obj.Transform.WorldMatrix;
-                    var (centre, radius) = WorldMath.WorldSphere(mesh, world);
-                    _items.Add(new Item(mesh, r.Material ?? Missing, world, centre, radius, r.CastShadows));
-                    break;
-                case DirectionalLight { Enabled: true } light when _sun is null:
-                    _sun = light;
-                    break;
-                case Camera { Enabled: true } cam when cam.TargetTexture is not null:
-                    _targetCameras.Add(cam);
-                    break;
-                case Camera { Enabled: true } cam when _main is null || cam.Depth > _main.Depth:
-                    _main = cam;
-                    break;
-            }
-        }
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i]);
-    }
+    private readonly RenderSettings _defaultSettings = new();
 }
