@@ -47,6 +47,12 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
         // The ground's far rows are in the second 16-bit piece of its mesh: ground there, not the sky below it.
         var farGround = At(frame, new Vector3(-3, 0, 29));
         Assert.True(Math.Abs(farGround.R - farGround.G) < 30, $"the far ground is {farGround}");
+
+        // A deactivated object and a switched-off renderer are left out.
+        var hidden = run.Frame("hidden");
+        Assert.Equal(1, run.Number("hidden.drawn"));
+        Assert.Equal(1, run.Number("hidden.culled"));
+        Assert.False(IsRed(At(hidden, new Vector3(0, 1, -1))), $"the hidden box still shows: {At(hidden, new Vector3(0, 1, -1))}");
     }
 
     [Theory]

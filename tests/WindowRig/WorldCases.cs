@@ -84,6 +84,14 @@ public static class WorldCases
         rig.Capture("frame");
         rig.Record("drawn", pass.DrawnRenderers);
         rig.Record("culled", pass.CulledRenderers);
+
+        // Then the box's object is deactivated and the far box's renderer switched off: neither is drawn.
+        var roots = rig.Runtime.Scenes.Active!.Roots;
+        roots.Single(r => r.Name == "Box").SetActive(false);
+        roots.Single(r => r.Name == "FarBox").GetComponent<MeshRenderer>()!.Enabled = false;
+        rig.Capture("hidden");
+        rig.Record("hidden.drawn", pass.DrawnRenderers);
+        rig.Record("hidden.culled", pass.CulledRenderers);
         rig.Renderer.World = null;
     }
 
