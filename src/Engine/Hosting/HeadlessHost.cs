@@ -54,6 +54,28 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < n; i++) Frame();
     }
 
+    /// <summary>
+    /// Bytes this thread allocates per frame over <paramref name="frames"/> frames after <paramref name="warmUp"/>
+    /// frames, and the median frame time over as many more: what a steady frame costs.
+    /// </summary>
+    public (double BytesPerFrame, double MedianMs) MeasureSteadyFrames(int frames = 600, int warmUp = 120)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        RunFrames(warmUp);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(frames);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var times = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            Frame();
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return (bytes, times[frames / 2]);
+    }
+
     /// <summary>Runs frames for this much real time (the frame loop's clock; scaled time follows the time scale).</summary>
     public void RunSeconds(double seconds)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;
@@ -11,24 +10,6 @@ namespace Tarvolt.Engine.Tests.Core;
 
 public sealed class SteadyFrameTests(ITestOutputHelper output)
 {
-    /// <summary>Bytes this thread allocates per frame over many frames, after a warm-up; and the median frame time.</summary>
-    public static (double BytesPerFrame, double MedianMs) Measure(HeadlessHost host, int frames = 600)
-    {
-        host.RunFrames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(frames);
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        var times = new double[frames];
-        for (var i = 0; i < frames; i++)
-        {
-            var t = Stopwatch.GetTimestamp();
-            host.Frame();
-            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return (bytes, times[frames / 2]);
-    }
-
     // 400 components: a world of meshes under a camera and a sun, a canvas of buttons, texts and images,
     // and a few behaviours that tick every step and move their objects.
     private static void Build400(Scene s)
@@ -67,7 +48,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         var live = host.Runtime.LiveComponents.Count;
         Assert.InRange(live, 400, 420);
         host.Input.Pointer = new Vector2(400, 300);        // hovering a button
-        var (bytes, median) = Measure(host);
+        var (bytes, median) = host.MeasureSteadyFrames();
         output.WriteLine($"400 components ({live}): {bytes:F0} B/frame, median {median:F3} ms/frame");
         Assert.Equal(0, bytes);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tarvolt.Engine.UI;
 using Tarvolt.Haul.Tests.TestSupport;
 using Xunit.Abstractions;
@@ -32,19 +31,8 @@ public sealed class MenuSteadyFrameTests(ITestOutputHelper output)
                 break;
         }
         host.RunSeconds(5);                                     // pop-ups, banners, the camera and first loads settle
-        const int frames = 600;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(frames);
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        var times = new double[frames];
-        for (var i = 0; i < frames; i++)
-        {
-            var t = Stopwatch.GetTimestamp();
-            host.Frame();
-            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        output.WriteLine($"menu, {where} ({game.Runtime.LiveComponentCount} components): {bytes:F0} B/frame, median {times[frames / 2]:F3} ms/frame");
+        var (bytes, median) = host.MeasureSteadyFrames(warmUp: 0);
+        output.WriteLine($"menu, {where} ({game.Runtime.LiveComponentCount} components): {bytes:F0} B/frame, median {median:F3} ms/frame");
         Assert.Equal(0, bytes);
     }
 }
