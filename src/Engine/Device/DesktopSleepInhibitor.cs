@@ -15,7 +15,9 @@ public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
     private readonly string _why;
     private readonly string _program;
     private readonly TimeSpan _startupGrace;
+    private readonly Lock _gate = new();
     private Process? _holder;
+    private bool _disposed;
 
     /// <param name="who">The application the desktop names as holding the screen awake.</param>
     /// <param name="why">Why, in a few words the desktop may show.</param>
@@ -31,12 +33,28 @@ public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
         _startupGrace = startupGrace ?? DefaultStartupGrace;
     }
 
-    public bool IsInhibited => _holder is { HasExited: false };
+    public bool IsInhibited
+    {
+        get { lock (_gate) return _holder is { HasExited: false }; }
+    }
 
+    /// <summary>
+    /// Starts the holder and watches it for the grace period. Safe from any thread: the game asks off its frame
+    /// loop, and a release or dispose meanwhile waits for the answer, so no holder outlives the game's own exit.
+    /// </summary>
     public bool Inhibit()
     {
-        if (IsInhibited) return true;
-        Release();
+        lock (_gate)
+        {
+            if (_disposed) return false;
+            if (_holder is { HasExited: false }) return true;
+            ReleaseHolder();
+            return StartHolder();
+        }
+    }
+
+    private bool StartHolder()
+    {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
         var path = ProgramPath.Find(_program);
         if (path is null) return false;
@@ -81,6 +99,11 @@ public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
 
     public void Release()
     {
+        lock (_gate) ReleaseHolder();
+    }
+
+    private void ReleaseHolder()
+    {
         var holder = _holder;
         if (holder is null) return;
         _holder = null;
@@ -97,7 +120,14 @@ public sealed class DesktopSleepInhibitor : ISleepInhibitor, IDisposable
         holder.Dispose();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            ReleaseHolder();
+        }
+    }
 
     private void OnProcessExit(object? sender, EventArgs e) => Release();
 }

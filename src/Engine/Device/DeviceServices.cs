@@ -138,9 +138,20 @@ public sealed class DeviceServices : IFrameHook
     private static string Sanitise(string? s) =>
         s is null ? "(none)" : new string([.. s.Take(200).Select(ch => char.IsControl(ch) ? '?' : ch)]);
 
-    /// <summary>Keeps the screen awake (best effort; logged when the desktop does not allow it).</summary>
-    public void SetScreenNeverSleeps()
+    /// <summary>
+    /// Keeps the screen awake (best effort; logged when the desktop does not allow it). Asked on a worker: the
+    /// desktop's answer takes a helper program and up to a fifth of a second, which the loading screen must not wait
+    /// for. The returned task ends with the answer.
+    /// </summary>
+    public Task SetScreenNeverSleeps() => Task.Run(() =>
     {
-        if (!Sleep.Inhibit()) log.Warning("Screen sleep could not be inhibited");
-    }
+        try
+        {
+            if (!Sleep.Inhibit()) log.Warning("Screen sleep could not be inhibited");
+        }
+        catch (Exception ex)
+        {
+            log.Warning($"Screen sleep could not be inhibited: {ex.Message}");
+        }
+    });
 }

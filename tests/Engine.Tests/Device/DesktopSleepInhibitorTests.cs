@@ -49,6 +49,26 @@ public sealed class DesktopSleepInhibitorTests : IDisposable
         Assert.False(Directory.Exists($"/proc/{pid}"));
     }
 
+    [Fact]
+    public void DisposingWhileTheDesktopIsAskedLeavesNoHolderBehind()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var program = Script($"echo $$ > '{_dir.File("pid.tmp")}'\nmv '{_dir.File("pid.tmp")}' '{_dir.File("pid")}'\nshift 4\nexec \"$@\"");
+        // A grace long enough that the dispose below lands inside it however loaded the machine is.
+        var sleep = new DesktopSleepInhibitor("Test Game", "Testing", program, TimeSpan.FromSeconds(2));
+
+        var asking = Task.Run(sleep.Inhibit);
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(_dir.File("pid")) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
+        var pid = File.ReadAllText(_dir.File("pid")).Trim();
+        sleep.Dispose();
+
+        Assert.True(asking.IsCompleted);
+        Assert.False(Directory.Exists($"/proc/{pid}"));
+        Assert.False(sleep.IsInhibited);
+        Assert.False(sleep.Inhibit());
+    }
+
     private string Script(string body)
     {
         var path = _dir.File($"inhibit-{Guid.NewGuid():N}");
