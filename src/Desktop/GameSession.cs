@@ -80,8 +80,10 @@ internal static class GameSession
         ProfileOptimization.SetProfileRoot(dataDir);
         ProfileOptimization.StartProfile(StartupProfileName);
 
-        // The sounds are synthesised while the window opens.
+        // The sounds are synthesised and the save is read while the window opens; the folder is locked already.
         Tarvolt.Haul.Content.SoundBank.WarmUp();
+        var storeLoad = Task.Run(() => new PrefsStore(dataDir, log));
+        var storeAwaited = false;
 
         RaylibWindowHost? host = null;
         PrefsStore? store = null;
@@ -110,7 +112,8 @@ internal static class GameSession
             });
             host.Renderer.World = new RaylibWorldPass(log);
 
-            store = new PrefsStore(dataDir, log);
+            storeAwaited = true;
+            store = storeLoad.GetAwaiter().GetResult();
             sleep = new DesktopSleepInhibitor(GameInfo.Title, "Playing");
             runtime = new Runtime(new RuntimeOptions
             {
@@ -149,6 +152,8 @@ internal static class GameSession
         finally
         {
             foreach (var s in signals) s.Dispose();
+            // A run that stopped before taking the save read on the worker closes it like any other.
+            if (!storeAwaited) store = LoadedStore(storeLoad, log);
             Shutdown(store, sleep, runtime, host, log);
         }
     }
@@ -170,6 +175,17 @@ internal static class GameSession
         {
             log.Error($"Failed {what}: {ex}");
             Console.Error.WriteLine($"TarvoltHaul: failed {what}: {ex.Message}");
+        }
+    }
+
+    // The save read on the worker, or null when it could not be read (logged: the run has stopped already).
+    private static PrefsStore? LoadedStore(Task<PrefsStore> load, DebugLog log)
+    {
+        try { return load.GetAwaiter().GetResult(); }
+        catch (Exception ex)
+        {
+            log.Error($"The save could not be read: {ex}");
+            return null;
         }
     }
 
