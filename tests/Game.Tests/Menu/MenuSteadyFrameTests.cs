@@ -15,6 +15,9 @@ public sealed class MenuSteadyFrameTests(ITestOutputHelper output)
     {
         using var game = TestGame.StartAtMenu();
         var host = game.Host;
+        // The promotion's bundled feeds are read on the wall clock; a frame polling a read in flight is not steady.
+        Assert.True(game.RunUntilReal(() => game.Menu.cppopUpAd is { IsAdLoaded: true }
+            && Tarvolt.Haul.Ads.CrossPromotionManager.Instance is { IsIconAdReadyToDisplay: true }), "the promotion feeds did not load");
         switch (where)
         {
             case "hovering PLAY":
