@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tarvolt.EndToEnd.Tests;
 
@@ -10,8 +11,6 @@ namespace Tarvolt.EndToEnd.Tests;
 public sealed class WindowDisplay : IDisposable
 {
     private readonly Process? _xvfb;
-
-    private static readonly Lock Starting = new();
 
     public WindowDisplay()
     {
@@ -34,26 +33,21 @@ public sealed class WindowDisplay : IDisposable
     {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return (null, null, "Xvfb is not installed: install it (apt-get install xvfb) or run under a display");
-        // One start at a time in this process: a server that fails on a taken number must not see another's socket.
-        lock (Starting)
+        // The server picks a free display number itself and writes it to its stdout once it accepts clients: no
+        // race with other servers for a number, and no trust in lock files that killed servers left behind.
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(serverArgs)) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var ready = process.StandardOutput.ReadLineAsync();
+        if (ready.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(ready.Result, out var n) && !process.HasExited)
         {
-            for (var n = 90 + Environment.ProcessId % 50; n < 1000; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(serverArgs)) start.ArgumentList.Add(a);
-                var process = Process.Start(start)!;
-                process.ErrorDataReceived += (_, _) => { };
-                process.OutputDataReceived += (_, _) => { };
-                process.BeginErrorReadLine();
-                process.BeginOutputReadLine();
-                var deadline = Stopwatch.StartNew();
-                while (deadline.Elapsed < TimeSpan.FromSeconds(30) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (process, $":{n}", null);
-                if (!process.HasExited) process.Kill();
-                process.Dispose();
-            }
+            _ = process.StandardOutput.ReadToEndAsync();
+            return (process, $":{n}", null);
         }
+        if (!process.HasExited) process.Kill();
+        process.Dispose();
         return (null, null, "no Xvfb display could be started");
     }
 
@@ -63,7 +57,23 @@ public sealed class WindowDisplay : IDisposable
         Assert.True(_xvfb is not null, "only a private display can be killed");
         _xvfb!.Kill();
         _xvfb.WaitForExit(10000);
+        // A killed server leaves its lock and socket; later servers would step round them for ever.
+        var n = Name!.TrimStart(':');
+        try
+        {
+            File.Delete($"/tmp/.X{n}-lock");
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Xvfb copes with a stale lock on its own; only the tidiness is lost.
+        }
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int SigTerm = 15;
 
     /// <summary>The DISPLAY value for the game; null when there is none (see <see cref="Problem"/>).</summary>
     public string? Name { get; }
@@ -88,7 +98,8 @@ public sealed class WindowDisplay : IDisposable
         if (_xvfb is null) return;
         try
         {
-            if (!_xvfb.HasExited)
+            // Asked politely, the server removes its lock and socket; a kill is the fallback.
+            if (!_xvfb.HasExited && (SendSignal(_xvfb.Id, SigTerm) != 0 || !_xvfb.WaitForExit(5000)))
             {
                 _xvfb.Kill();
                 _xvfb.WaitForExit(5000);
