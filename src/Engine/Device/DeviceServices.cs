@@ -70,7 +70,7 @@ public sealed class NullSleepInhibitor : ISleepInhibitor
 /// <summary>The device as the game sees it: clock, outside links, quitting and screen sleep.</summary>
 public sealed class DeviceServices : IFrameHook
 {
-    private readonly DebugLog log;
+    private readonly DebugLog _log;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lateFailures = new();
 
     public DeviceServices(IClock clock, IUrlOpener urlOpener, ISleepInhibitor sleep, DebugLog log)
@@ -78,7 +78,7 @@ public sealed class DeviceServices : IFrameHook
         Clock = clock;
         UrlOpener = urlOpener;
         Sleep = sleep;
-        this.log = log;
+        _log = log;
         if (urlOpener is IReportsLateFailures late) late.FailedAfterStart += _lateFailures.Enqueue;
     }
 
@@ -96,7 +96,7 @@ public sealed class DeviceServices : IFrameHook
     {
         while (_lateFailures.TryDequeue(out var url))
         {
-            log.Warning($"Could not open {url}");
+            _log.Warning($"Could not open {url}");
             LinkFailed?.Invoke(url);
         }
     }
@@ -110,7 +110,7 @@ public sealed class DeviceServices : IFrameHook
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        log.Info("Quit requested");
+        _log.Info("Quit requested");
         Quitting?.Invoke();
     }
 
@@ -119,11 +119,11 @@ public sealed class DeviceServices : IFrameHook
     {
         if (!IsWebLink(url))
         {
-            log.Warning($"Refused to open a link that is not http(s): {Sanitise(url)}");
+            _log.Warning($"Refused to open a link that is not http(s): {Sanitise(url)}");
             return false;
         }
         var opened = UrlOpener.Open(url);
-        if (!opened) log.Warning($"Could not open {url}");
+        if (!opened) _log.Warning($"Could not open {url}");
         return opened;
     }
 
@@ -147,11 +147,11 @@ public sealed class DeviceServices : IFrameHook
     {
         try
         {
-            if (!Sleep.Inhibit()) log.Warning("Screen sleep could not be inhibited");
+            if (!Sleep.Inhibit()) _log.Warning("Screen sleep could not be inhibited");
         }
         catch (Exception ex)
         {
-            log.Warning($"Screen sleep could not be inhibited: {ex.Message}");
+            _log.Warning($"Screen sleep could not be inhibited: {ex.Message}");
         }
     });
 }

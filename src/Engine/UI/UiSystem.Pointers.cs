@@ -25,7 +25,7 @@ public sealed partial class UiSystem
         var overOverlay = IsOverOverlay(p);
         var hit = overOverlay ? null : HitTest(p);
         input.SetPointerOverUi(index, overOverlay || hit is not null);
-        var button = overOverlay ? null : ButtonAt(p);
+        var button = ButtonOf(hit);
 
         // Only the mouse hovers: a finger is either down or nowhere.
         if (pointer.IsMouse && _hovered != button)

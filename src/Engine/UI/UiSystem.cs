@@ -44,9 +44,11 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The button that would take a click at a screen position.</summary>
-    public UiButton? ButtonAt(Vector2 p)
+    public UiButton? ButtonAt(Vector2 p) => ButtonOf(HitTest(p));
+
+    // The button a hit element belongs to: itself or its nearest button parent on the same canvas.
+    private static UiButton? ButtonOf(UiGraphic? hit)
     {
-        var hit = HitTest(p);
         for (var o = hit?.Object; o is not null; o = o.Parent)
         {
             if (o.GetComponent<UiButton>() is { } b) return b.IsActiveAndEnabled ? b : null;
