@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tarvolt.Engine.Core;
@@ -374,27 +373,15 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
             if (s_unavailable || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
             try
             {
-                var fd = open(folder, 0 /* O_RDONLY */);
+                var fd = Posix.open(folder, Posix.O_RDONLY);
                 if (fd < 0) return;
-                _ = fsync(fd);
-                _ = close(fd);
+                _ = Posix.fsync(fd);
+                _ = Posix.close(fd);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 s_unavailable = true;
             }
         }
-
-        [DllImport("libc", SetLastError = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int close(int fd);
     }
 }
