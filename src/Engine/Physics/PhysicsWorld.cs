@@ -1,0 +1,9 @@
+using Tarvolt.Engine.Core;
+
+namespace Tarvolt.Engine.Physics;
+
+/// <summary>The runtime's physics world, made on first use and stepped by the frame loop from then on.</summary>
+public static class PhysicsWorld
+{
+    public static IPhysicsQueries Of(Runtime runtime) => throw new NotImplementedException("physics module");
+}
