@@ -52,8 +52,8 @@ public static class DrivingPanel
 
         var engine = UiKit.Button(panel, EngineButton, "ENGINE ON", TopRight, new Vector2(-40, 40), new Vector2(280, 100), view.OnEngineClick, ButtonStyle.Go, t.FontSmall);
         view.EngineText = engine.Object.GetComponentInChildren<UiText>();
-        UiKit.Button(panel, CameraButton, "CAMERA", TopRight, new Vector2(-340, 40), new Vector2(220, 100), view.OnCameraClick, ButtonStyle.Primary, t.FontSmall);
-        var lights = UiKit.Button(panel, LightsButton, "LIGHTS ON", TopRight, new Vector2(-580, 40), new Vector2(250, 100), view.OnLightsClick, ButtonStyle.Primary, t.FontSmall);
+        UiKit.Button(panel, CameraButton, "CAMERA", TopRight, new Vector2(-40, 160), new Vector2(280, 100), view.OnCameraClick, ButtonStyle.Primary, t.FontSmall);
+        var lights = UiKit.Button(panel, LightsButton, "LIGHTS ON", TopRight, new Vector2(-40, 280), new Vector2(280, 100), view.OnLightsClick, ButtonStyle.Primary, t.FontSmall);
         view.LightsText = lights.Object.GetComponentInChildren<UiText>();
 
         var horn = UiKit.Button(panel, HornButton, "HORN", Right, new Vector2(-40, -40), new Vector2(200, 140), null, ButtonStyle.Quiet, t.FontBody);
