@@ -53,6 +53,16 @@ public sealed class TruckDriver : Component
         truck.Handbrake = handbrake;
     }
 
+    // Hidden with its panel (a level that ended): the truck is not left with a pedal held down.
+    protected override void OnDisable()
+    {
+        Horn?.SetKeyHeld(false);
+        if (Player.Instance?.Controller is not { } truck) return;
+        truck.FuelInput = 0;
+        truck.BrakeInput = 0;
+        truck.SteerInput = 0;
+    }
+
     // The binding read furthest from the middle wins, as the axis itself decides; keys and the D-pad are digital.
     private static float Read(InputAxis axis, InputState input, out bool digital)
     {

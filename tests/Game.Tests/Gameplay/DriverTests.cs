@@ -89,6 +89,19 @@ public sealed class DriverTests
     }
 
     [Fact]
+    public void HidingThePanelTakesTheFootOffThePedals()
+    {
+        using var rig = Open();
+        rig.Host.Input.Hold(Key.W);
+        rig.Host.Input.Hold(Key.A);
+        rig.Host.Frame();
+        Assert.Equal((1f, -1f), (rig.Controller.FuelInput, rig.Controller.SteerInput));
+        rig.Panel.Panel.SetActive(false);
+        rig.Host.Frame();
+        Assert.Equal((0f, 0f), (rig.Controller.FuelInput, rig.Controller.SteerInput));
+    }
+
+    [Fact]
     public void AFingerThatSlidesOffAPedalLetsGoOfIt()
     {
         using var rig = Open();
