@@ -45,8 +45,8 @@ public static class DrivingPanel
         var home = UiKit.Button(panel, HomeButton, "HOME", TopLeft, new Vector2(40, 40), new Vector2(220, 100), view.OnHomeClick, ButtonStyle.Quiet, t.FontBody);
 
         var gauge = UiKit.Box(panel, "Gauge", Top, new Vector2(0, 30), new Vector2(420, 150), t.Shade, t.RadiusLarge, blocksPointer: false);
-        view.SpeedText = UiKit.Label(gauge, SpeedText, "0", TopLeft, new Vector2(20, 10), new Vector2(230, 110), t.FontTitle * 0.8f, t.Text, TextAlign.Right);
-        UiKit.Label(gauge, "SpeedUnit", "km/h", BottomLeft, new Vector2(255, -22), new Vector2(100, 44), t.FontSmall, t.Muted, TextAlign.Left);
+        view.SpeedText = UiKit.Label(gauge, SpeedText, "0", TopLeft, new Vector2(16, 10), new Vector2(200, 110), t.FontTitle * 0.8f, t.Text, TextAlign.Right);
+        UiKit.Label(gauge, "SpeedUnit", "km/h", BottomLeft, new Vector2(222, -22), new Vector2(76, 44), t.FontSmall, t.Muted, TextAlign.Left);
         var gearBox = UiKit.Box(gauge, "GearBox", Right, new Vector2(-20, 0), new Vector2(100, 110), t.Asphalt, t.RadiusSmall, blocksPointer: false);
         view.GearText = UiKit.Label(gearBox, GearText, "N", Centre, Vector2.Zero, new Vector2(100, 100), t.FontTitle * 0.6f, t.Accent);
 
