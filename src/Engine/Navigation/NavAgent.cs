@@ -17,6 +17,7 @@ public sealed class NavAgent : Component
     private bool _hasPath;
     private RigidBody? _ownBody;
     private bool _bodyLooked;
+    private IPhysicsQueries? _physics;
 
     /// <summary>World units per second.</summary>
     public float Speed { get; set; } = 1.4f;
@@ -114,7 +115,7 @@ public sealed class NavAgent : Component
         }
         var feet = currentY - BaseOffset;
         var origin = new Vector3(at.X, feet + StepUp, at.Z);
-        var physics = PhysicsWorld.Of(Runtime);
+        var physics = _physics ??= PhysicsWorld.Of(Runtime);
         // A ray exactly along a triangle edge of the ground can slip through; a hair to the side it cannot.
         if (physics.RayCast(origin, -Vector3.UnitY, StepUp + StepDown, out var hit, _ownBody)
             || physics.RayCast(origin + new Vector3(1e-3f, 0, 1e-3f), -Vector3.UnitY, StepUp + StepDown, out hit, _ownBody))
