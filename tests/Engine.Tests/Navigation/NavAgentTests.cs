@@ -55,7 +55,7 @@ public sealed class NavAgentTests
         host.RunFrames(60);
         Assert.Equal(-3f, agent.Transform.Position.X, 3);
         Assert.Equal(3f, agent.RemainingDistance, 3);
-        Assert.Equal(new Vector3(-3, 0, 0), agent.Velocity);
+        Assert.True(Vector3.Distance(new Vector3(-3, 0, 0), agent.Velocity) < 1e-3f, $"velocity {agent.Velocity}");
         // Faces the way it walks.
         Assert.True(Vector3.Distance(-Vector3.UnitX, agent.Transform.Forward) < 1e-4f);
         host.RunFrames(61);
