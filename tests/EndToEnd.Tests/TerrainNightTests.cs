@@ -11,6 +11,7 @@ namespace Tarvolt.EndToEnd.Tests;
 /// </summary>
 public sealed class TerrainNightTests(WindowDisplay display) : IClassFixture<WindowDisplay>
 {
+    // One case for the lot: each window start costs more than the checks.
     [Fact]
     public void TerrainLayersParticlesAndAHeadlightAtNight()
     {
@@ -21,7 +22,10 @@ public sealed class TerrainNightTests(WindowDisplay display) : IClassFixture<Win
         AssertHue(NightCases.Flat, At(day, NightCases.FlatPoint), "flat ground");
         AssertHue(NightCases.Steep, At(day, NightCases.SteepPoint), "the steep ridge");
         AssertHue(NightCases.Shore, At(day, NightCases.ShorePoint), "the low shore");
+        AssertHue(NightCases.Shore, At(day, NightCases.MaskPoint), "the shore painted by mask");
+        AssertHue(NightCases.Flat, At(day, NightCases.MaskPoint + new Vector3(-3, 0, 3)), "flat ground beside the mask");
         Assert.Equal(1, run.Number("terrain.meshes"));
+        Assert.Equal(0, run.Number("bytes"));
 
         // Puffs are soft white sprites over the ground; the billboard faces the camera.
         var puff = At(day, NightCases.PuffPoint);
