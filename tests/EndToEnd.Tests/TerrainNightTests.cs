@@ -32,7 +32,7 @@ public sealed class TerrainNightTests(WindowDisplay display) : IClassFixture<Win
         Assert.True(puff.R > 170 && puff.G > 170 && puff.B > 170, $"the puffs' middle is {puff}");
         Assert.True(run.Number("particles") == run.Number("alive") && run.Number("particles") > 300, $"{run.Number("particles")} drawn of {run.Number("alive")}");
         Assert.Equal(1, run.Number("billboards"));
-        AssertHue(NightCases.BillboardRed, At(day, NightCases.BillboardPoint + new Vector3(0, 1.5f, 0)), "the billboard");
+        AssertHue(NightCases.BillboardRed, At(day, NightCases.BillboardPoint), "the billboard");
 
         // The next frame after new layers and a new crate picture shows them; the mesh was not built again.
         var swapped = run.Frame("swapped");

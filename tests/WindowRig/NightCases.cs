@@ -26,7 +26,7 @@ public static class NightCases
     public static readonly Vector3 ShorePoint = new(-13, -1.5f, 4);
     public static readonly Vector3 MaskPoint = new(12, 0, 2);
     public static readonly Vector3 PuffPoint = new(-5, 1, 10);
-    public static readonly Vector3 BillboardPoint = new(8, 0, 12);
+    public static readonly Vector3 BillboardPoint = new(8, 1.5f, 12);
     public static readonly Vector3 BoxPoint = new(-3, 0.5f, 0);
 
     /// <summary>The headlight: from just above the ground behind the pool, aimed down the road.</summary>
