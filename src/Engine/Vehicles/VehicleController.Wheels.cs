@@ -43,7 +43,7 @@ public sealed partial class VehicleController
         }
     }
 
-    /// <summary>The brakes hold the truck: the handbrake, the engine off, or no pedal at a standstill.</summary>
+    /// <summary>The brakes hold the truck still: the handbrake or no pedal at a standstill, or the engine off.</summary>
     public bool IsHeld { get; private set; }
 
     private void AllocateWheelState()
@@ -74,8 +74,9 @@ public sealed partial class VehicleController
         var throttle = ThrottleInput;
         var brake = Math.Clamp(BrakePedal, 0f, 1f);
         var standing = MathF.Abs(forwardSpeed) < 0.3f;
-        // Engine off the truck stands in gear; running, it waits on its brakes until a pedal moves it.
-        IsHeld = Handbrake || (!_running && MathF.Abs(forwardSpeed) < 1.5f) || (standing && throttle < 0.02f && brake < 0.02f);
+        // Engine off the truck stands in gear; running, it waits on its brakes until a pedal moves it; at a
+        // standstill the handbrake holds every wheel. Rolling, the handbrake locks only its own wheels.
+        IsHeld = (Handbrake && standing) || (!_running && MathF.Abs(forwardSpeed) < 1.5f) || (standing && throttle < 0.02f && brake < 0.02f);
 
         if (body.IsSleeping)
         {
