@@ -243,4 +243,35 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
         Assert.InRange(idle, 0.95f, 1.05f);
         Assert.True(highest > 2.2f);
     }
+
+    [Fact]
+    public void WheelMeshesSitOnTheGroundSpinWithTheSpeedAndTurnWithTheSteering()
+    {
+        using var rig = new DrivingRig(1);
+        rig.Settle();
+        rig.Controller.EngineRunning = true;
+        rig.Pedals(fuel: 0.5f);
+        Assert.NotNull(rig.Until(() => rig.Controller.SpeedKmh > 15, 20));
+        rig.Pedals(fuel: 0.2f, steer: 0.6f);
+        rig.Run(0.5f);
+
+        var front = rig.Controller.Wheels[0];
+        var radius = front.Radius;
+        var before = rig.Controller.GetWheel(0).SpinDegrees;
+        rig.Host.Frame();
+        var state = rig.Controller.GetWheel(0);
+        var turned = (state.SpinDegrees - before + 360) % 360;
+        var expected = rig.Controller.ForwardSpeed * DrivingRig.Step / radius * 180 / MathF.PI;
+        Assert.Equal(expected, turned, expected * 0.1f);
+
+        var visual = front.Visual!;
+        Assert.Equal(radius, Vector3.Distance(visual.Transform.Position, state.ContactPoint), 0.05f);
+        var axle = Vector3.Transform(Vector3.UnitX, visual.Transform.LocalRotation);
+        var yaw = MathF.Atan2(-axle.Z, axle.X) * 180 / MathF.PI;
+        Assert.Equal(rig.Controller.SteerDegrees, yaw, 0.5f);
+        Assert.True(rig.Controller.SteerDegrees > 5);
+        // The rear wheels do not steer.
+        var rear = Vector3.Transform(Vector3.UnitX, rig.Controller.Wheels[4].Visual!.Transform.LocalRotation);
+        Assert.Equal(0, rear.Z, 3);
+    }
 }
