@@ -125,7 +125,7 @@ public sealed partial class VehicleController
         // 1. Rays and springs.
         int grounded = 0, drivenGrounded = 0, brakedGrounded = 0;
         var handbrakeWheels = 0;
-        foreach (var w in Wheels) if (w.Handbrake) handbrakeWheels++;
+        for (var i = 0; i < Wheels.Count; i++) if (Wheels[i].Handbrake) handbrakeWheels++;
         for (var i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];

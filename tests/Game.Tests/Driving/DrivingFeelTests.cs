@@ -274,4 +274,17 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
         var rear = Vector3.Transform(Vector3.UnitX, rig.Controller.Wheels[4].Visual!.Transform.LocalRotation);
         Assert.Equal(0, rear.Z, 3);
     }
+
+    [Fact]
+    public void SteadyDrivingAllocatesNothing()
+    {
+        using var rig = new DrivingRig(0);
+        rig.Settle();
+        rig.Controller.EngineRunning = true;
+        rig.Pedals(fuel: 0.6f, steer: 0.3f, digital: true);
+        var (bytes, medianMs) = rig.Host.MeasureSteadyFrames(frames: 1000, warmUp: 200);
+        output.WriteLine($"driving: {bytes:0} B/frame, median {medianMs:0.000} ms/frame");
+        Assert.True(rig.Controller.SpeedKmh > 5);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -24,6 +24,7 @@ public static class TruckBuilder
 
     private static readonly Material BodyMaterial = new("Truck", Color.White);
     private static readonly Material LampMaterial = new("Headlamp", Color.FromHex(0xFFF6D8)) { Unlit = true };
+    private static readonly Mesh LampGlow = MeshBuilder.Box(new Vector3(0.36f, 0.26f, 0.06f), "headlamp-glow");
 
     public static TruckRig Build(Scene scene, int truckIndex, SoundBank? sounds = null)
     {
@@ -164,7 +165,6 @@ public static class TruckBuilder
     {
         var lights = root.CreateChild("Headlights", active: false);
         var (l, r) = TruckModel.Headlamps(d);
-        var lamp = MeshBuilder.Box(new Vector3(0.36f, 0.26f, 0.06f), "headlamp-glow");
         foreach (var (name, at) in new[] { ("HeadlightLeft", l), ("HeadlightRight", r) })
         {
             var o = lights.CreateChild(name);
@@ -172,7 +172,7 @@ public static class TruckBuilder
             // Dipped a little, so the beams light the road ahead rather than the sky.
             o.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 5 * MathF.PI / 180, 0);
             o.AddComponent(new SpotLight { Intensity = 1.6f, Range = 45, Angle = 55 });
-            o.AddComponent(new MeshRenderer { Mesh = lamp, Material = LampMaterial, CastShadows = false });
+            o.AddComponent(new MeshRenderer { Mesh = LampGlow, Material = LampMaterial, CastShadows = false });
         }
         return lights;
     }
