@@ -27,6 +27,7 @@ public sealed partial class VehicleController
     private float[] _load = [];
     private float _stillFor;
     private float _spinRadians;
+    private float _wheelbase = 4f;
 
     public int WheelCount => _states.Length;
 
@@ -50,6 +51,14 @@ public sealed partial class VehicleController
     {
         var n = Wheels.Count;
         if (_states.Length == n) return;
+        float front = 0, rear = 0;
+        int fronts = 0, rears = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (Wheels[i].Steers) { front += Wheels[i].Mount.Z; fronts++; }
+            else { rear += Wheels[i].Mount.Z; rears++; }
+        }
+        _wheelbase = fronts > 0 && rears > 0 ? MathF.Max(1, front / fronts - rear / rears) : 4f;
         _states = new WheelState[n];
         _normals = new Vector3[n];
         _groundVelocity = new Vector3[n];
@@ -67,9 +76,7 @@ public sealed partial class VehicleController
 
         var forwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
         Gearbox.Update(forwardSpeed, _running ? FuelInput : 0, BrakeInput, SemiAutomaticGear && _running, dt);
-        var speedKmh = MathF.Abs(forwardSpeed) * 3.6f;
-        var lockDegrees = MathF.Max(Spec.MinSteerDegrees, Spec.MaxSteerDegrees / (1 + speedKmh / Spec.SteerHalvingKmh));
-        SteerDegrees = _steering.Value * lockDegrees;
+        SteerDegrees = _steering.Value * LockAt(MathF.Abs(forwardSpeed));
 
         var throttle = ThrottleInput;
         var brake = Math.Clamp(BrakePedal, 0f, 1f);
@@ -88,6 +95,13 @@ public sealed partial class VehicleController
         SolveWheels(body, driveForce, brake, dt);
         ApplyDrag(body, dt);
         ParkWhenStill(body, dt);
+    }
+
+    /// <summary>Full lock at a speed (m/s): the turn that keeps to the sideways budget, within the steering's range.</summary>
+    public float LockAt(float speed)
+    {
+        var budget = speed > 0.1f ? MathF.Atan(_wheelbase * Spec.SteerLateralAcceleration / (speed * speed)) * (180f / MathF.PI) : Spec.MaxSteerDegrees;
+        return Math.Clamp(budget, Spec.MinSteerDegrees, Spec.MaxSteerDegrees);
     }
 
     private float DriveForce(float forwardSpeed, float throttle, float dt)

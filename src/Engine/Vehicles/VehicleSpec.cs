@@ -11,7 +11,7 @@ public sealed class VehicleSpec
 
     /// <summary>Forward gears, first first.</summary>
     public float[] GearRatios { get; init; } = [4.6f, 3.1f, 2.1f, 1.45f, 1.1f, 0.85f];
-    public float ReverseRatio { get; init; } = 5.5f;
+    public float ReverseRatio { get; init; } = 2.6f;
     public float FinalDrive { get; init; } = 4.0f;
     public float Efficiency { get; init; } = 0.85f;
 
@@ -33,10 +33,13 @@ public sealed class VehicleSpec
     /// <summary>Lock of the steered wheels at a crawl, degrees.</summary>
     public float MaxSteerDegrees { get; init; } = 35;
 
-    /// <summary>The lock halves at this speed, and keeps narrowing beyond it.</summary>
-    public float SteerHalvingKmh { get; init; } = 35;
+    /// <summary>
+    /// Speed-sensitive steering: at speed the lock narrows to what turns the truck at this sideways acceleration
+    /// (m/s²), so full lock in a fast bend leans the truck hard but does not roll it.
+    /// </summary>
+    public float SteerLateralAcceleration { get; init; } = 4.5f;
 
-    public float MinSteerDegrees { get; init; } = 6;
+    public float MinSteerDegrees { get; init; } = 2.5f;
 
     /// <summary>Tyre friction against the ground (peak), shared by driving, braking and cornering.</summary>
     public float Grip { get; init; } = 0.95f;
