@@ -27,6 +27,7 @@ public sealed partial class VehicleController
     private float[] _load = [];
     private float _stillFor;
     private float _spinRadians;
+    private float _wheelbase = 4f;
 
     public int WheelCount => _states.Length;
 
@@ -43,13 +44,21 @@ public sealed partial class VehicleController
         }
     }
 
-    /// <summary>The brakes hold the truck: the handbrake, the engine off, or no pedal at a standstill.</summary>
+    /// <summary>The brakes hold the truck still: the handbrake or no pedal at a standstill, or the engine off.</summary>
     public bool IsHeld { get; private set; }
 
     private void AllocateWheelState()
     {
         var n = Wheels.Count;
         if (_states.Length == n) return;
+        float front = 0, rear = 0;
+        int fronts = 0, rears = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (Wheels[i].Steers) { front += Wheels[i].Mount.Z; fronts++; }
+            else { rear += Wheels[i].Mount.Z; rears++; }
+        }
+        _wheelbase = fronts > 0 && rears > 0 ? MathF.Max(1, front / fronts - rear / rears) : 4f;
         _states = new WheelState[n];
         _normals = new Vector3[n];
         _groundVelocity = new Vector3[n];
@@ -67,15 +76,14 @@ public sealed partial class VehicleController
 
         var forwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
         Gearbox.Update(forwardSpeed, _running ? FuelInput : 0, BrakeInput, SemiAutomaticGear && _running, dt);
-        var speedKmh = MathF.Abs(forwardSpeed) * 3.6f;
-        var lockDegrees = MathF.Max(Spec.MinSteerDegrees, Spec.MaxSteerDegrees / (1 + speedKmh / Spec.SteerHalvingKmh));
-        SteerDegrees = _steering.Value * lockDegrees;
+        SteerDegrees = _steering.Value * LockAt(MathF.Abs(forwardSpeed));
 
         var throttle = ThrottleInput;
         var brake = Math.Clamp(BrakePedal, 0f, 1f);
         var standing = MathF.Abs(forwardSpeed) < 0.3f;
-        // Engine off the truck stands in gear; running, it waits on its brakes until a pedal moves it.
-        IsHeld = Handbrake || (!_running && MathF.Abs(forwardSpeed) < 1.5f) || (standing && throttle < 0.02f && brake < 0.02f);
+        // Engine off the truck stands in gear; running, it waits on its brakes until a pedal moves it; at a
+        // standstill the handbrake holds every wheel. Rolling, the handbrake locks only its own wheels.
+        IsHeld = (Handbrake && standing) || (!_running && MathF.Abs(forwardSpeed) < 1.5f) || (standing && throttle < 0.02f && brake < 0.02f);
 
         if (body.IsSleeping)
         {
@@ -87,6 +95,13 @@ public sealed partial class VehicleController
         SolveWheels(body, driveForce, brake, dt);
         ApplyDrag(body, dt);
         ParkWhenStill(body, dt);
+    }
+
+    /// <summary>Full lock at a speed (m/s): the turn that keeps to the sideways budget, within the steering's range.</summary>
+    public float LockAt(float speed)
+    {
+        var budget = speed > 0.1f ? MathF.Atan(_wheelbase * Spec.SteerLateralAcceleration / (speed * speed)) * (180f / MathF.PI) : Spec.MaxSteerDegrees;
+        return Math.Clamp(budget, Spec.MinSteerDegrees, Spec.MaxSteerDegrees);
     }
 
     private float DriveForce(float forwardSpeed, float throttle, float dt)
@@ -124,7 +139,7 @@ public sealed partial class VehicleController
         // 1. Rays and springs.
         int grounded = 0, drivenGrounded = 0, brakedGrounded = 0;
         var handbrakeWheels = 0;
-        foreach (var w in Wheels) if (w.Handbrake) handbrakeWheels++;
+        for (var i = 0; i < Wheels.Count; i++) if (Wheels[i].Handbrake) handbrakeWheels++;
         for (var i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
