@@ -15,7 +15,7 @@ internal static class RoadMesh
     public const float RepeatLength = 12f;
 
     /// <summary>The road never dips below the ground under it by less than this (the ground is cut 0.15 m below it).</summary>
-    public const float Clearance = 0.04f;
+    public const float Clearance = 0.06f;
 
     private static readonly Lazy<(Mesh Road, Mesh Sides, Mesh Surface)> s_meshes = new(Build);
 
@@ -65,7 +65,7 @@ internal static class RoadMesh
                 var inner = c + side * (sign * half);
                 inner.Y = edge[s];
                 var outer = c + side * (sign * (half + RoadSideWidth));
-                outer.Y = MathF.Max(GroundHeight(outer.X, outer.Z) + Clearance, edge[s] - 0.12f);
+                outer.Y = MathF.Max(GroundHeight(outer.X, outer.Z) + Clearance, edge[s] - 0.1f);
                 sides.Set(r, s * 2, inner, new Vector2(0, v));
                 sides.Set(r, s * 2 + 1, outer, new Vector2(1, v));
             }
@@ -74,6 +74,34 @@ internal static class RoadMesh
         var sidesMesh = sides.ToMesh("road-sides", [(0, 1), (2, 3)]);
         var surface = MeshBuilder.Merge([new(roadMesh, Matrix4x4.Identity, Color.White), new(sidesMesh, Matrix4x4.Identity, Color.White)], "road-surface");
         return (roadMesh, sidesMesh, surface);
+    }
+
+    /// <summary>
+    /// The grid of the ground and the rows of the road do not line up: where a knuckle of the ground rises inside a
+    /// road triangle, lift that triangle until it clears it.
+    /// </summary>
+    private static void ClearTheGround(Vector3[] p, List<int> idx)
+    {
+        const float gap = 0.02f;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var lifted = false;
+            for (var t = 0; t < idx.Count; t += 3)
+            {
+                var (a, b, c) = (p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]);
+                var excess = 0f;
+                for (var u = 0f; u <= 1.001f; u += 0.125f)
+                    for (var v = 0f; u + v <= 1.001f; v += 0.125f)
+                    {
+                        var q = a + (b - a) * u + (c - a) * v;
+                        excess = MathF.Max(excess, GroundHeight(q.X, q.Z) + gap - q.Y);
+                    }
+                if (excess <= 0) continue;
+                for (var k = 0; k < 3; k++) p[idx[t + k]].Y += excess;
+                lifted = true;
+            }
+            if (!lifted) break;
+        }
     }
 
     /// <summary>Rows of vertices along the road, columns across it, joined into quads facing up.</summary>
@@ -104,7 +132,9 @@ internal static class RoadMesh
                         Tri(idx, b, d, e);
                     }
             }
-            return new Mesh(name, _p, LowPoly.SmoothNormals(_p, idx), _uv, [.. idx]);
+            var p = (Vector3[])_p.Clone();
+            ClearTheGround(p, idx);
+            return new Mesh(name, p, LowPoly.SmoothNormals(p, idx), _uv, [.. idx]);
         }
 
         private void Tri(List<int> idx, int a, int b, int c)

@@ -128,7 +128,19 @@ public static class WorldLayout
         float[] radii = [42, 26, 24, 22];
         var lakes = new Lake[centres.Length];
         for (var i = 0; i < lakes.Length; i++)
-            lakes[i] = new Lake(centres[i], radii[i], BaseHeight(centres[i].X, centres[i].Y) - 1.2f);
+        {
+            // The water stands no higher than the lowest hills round its bowl, or it would spill over them and end
+            // in mid-air above the lower ground beyond.
+            var level = BaseHeight(centres[i].X, centres[i].Y) - 1.2f;
+            for (var ring = 0.9f; ring <= 1.61f; ring += 0.1f)
+                for (var k = 0; k < 90; k++)
+                {
+                    var a = k * MathF.Tau / 90;
+                    var p = centres[i] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radii[i] * ring;
+                    level = MathF.Min(level, BaseHeight(p.X, p.Y) - 0.4f);
+                }
+            lakes[i] = new Lake(centres[i], radii[i], level);
+        }
         return lakes;
     }
 
