@@ -24,11 +24,31 @@ public static partial class GamePlayWorld
 
     private static readonly Lazy<Mesh[]> s_water = new(() => [.. WorldLayout.Lakes.Select(l => LowPoly.Disc(l.Radius * 1.06f, 32, name: "water"))]);
 
+    /// <summary>Shore ground round each lake, up to two metres above its water, fading out above that.</summary>
+    private static readonly Lazy<float[]> s_shoreMask = new(() =>
+    {
+        var field = WorldLayout.Terrain;
+        var mask = new float[field.Heights.Length];
+        for (var j = 0; j <= field.CellsZ; j++)
+            for (var i = 0; i <= field.CellsX; i++)
+            {
+                var p = field.Origin + new Vector2(i, j) * field.CellSize;
+                var h = field.Sample(i, j);
+                foreach (var lake in WorldLayout.Lakes)
+                {
+                    if (Vector2.Distance(p, lake.Centre) > lake.Radius * 1.7f) continue;
+                    var k = j * (field.CellsX + 1) + i;
+                    mask[k] = MathF.Max(mask[k], Math.Clamp(1 - (h - lake.Level - 0.8f) / 1.5f, 0, 1));
+                }
+            }
+        return mask;
+    });
+
     private static Terrain BuildTerrain(SceneObject world, TerrainLayer[] layers, Materials m)
     {
         var ground = world.CreateChild("Terrain");
         ground.Tag = "Ground";
-        var trn = ground.AddComponent(new Terrain { Field = WorldLayout.Terrain, Layers = layers, CastShadows = false });
+        var trn = ground.AddComponent(new Terrain { Field = WorldLayout.Terrain, Layers = layers, CastShadows = false, ShoreMask = s_shoreMask.Value });
         ground.AddComponent(new HeightGridCollider { Field = WorldLayout.Terrain });
 
         var lakes = world.CreateChild("Lakes");

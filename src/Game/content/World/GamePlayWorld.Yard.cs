@@ -35,6 +35,8 @@ public static partial class GamePlayWorld
     private static readonly Lazy<Mesh[]> s_surround = new(() => [.. SurroundPlanes()]);
     private static readonly Lazy<Mesh[]> s_surroundTrees = new(() => Chunked(SurroundTrees(), s => s.Foot,
         s => new MeshBuilder.Part(WorldModels.Trees[s.Kind], Placed(s), Tint(s, 22)), "yard-trees"));
+    private static readonly Lazy<Mesh[]> s_surroundGrass = new(() => Chunked(SurroundTufts(), s => s.Foot,
+        s => new MeshBuilder.Part(WorldModels.Tufts[s.Kind], Placed(s, sink: 0.05f), Tint(s, 40)), "yard-grass"));
     private static readonly Lazy<Mesh> s_warehouse = new(DepotModels.Warehouse);
     private static readonly Mesh PaintQuad = MeshBuilder.Plane(1, 1, name: "paint");
     private static readonly Mesh YardGround = MeshBuilder.Plane(2 * YardHalf, 2 * YardHalf, 8, 8, 2 * YardHalf / 5, "yard-ground");
@@ -91,7 +93,8 @@ public static partial class GamePlayWorld
 
         // Outside the wall: grass, trees and sheds, so the yard does not float in the sky.
         var surround = yard.CreateChild("YardSurround");
-        Draw(surround, "SurroundGrass", s_surround.Value, m.Grass, shadows: false);
+        Draw(surround, "SurroundGround", s_surround.Value, m.Meadow, shadows: false);
+        Draw(surround, "SurroundGrass", s_surroundGrass.Value, m.Grass, shadows: false);
         Draw(surround, "SurroundTrees", s_surroundTrees.Value, m.Tree);
         foreach (var (x, z, yaw) in new[] { (-40f, 108f, 0f), (45f, 110f, 0f), (112f, -30f, -90f), (-110f, -60f, 90f), (20f, -112f, 180f) })
         {
@@ -205,11 +208,30 @@ public static partial class GamePlayWorld
         yield return MeshBuilder.Merge([new(ew, Matrix4x4.CreateTranslation(c, y, 0), Color.White), new(ew, Matrix4x4.CreateTranslation(-c, y, 0), Color.White)], "surround-ew");
     }
 
-    /// <summary>A flat strip of grass, its texture repeated every 6 m both ways.</summary>
+    /// <summary>A flat strip of meadow, its texture repeated every 6 m both ways.</summary>
     private static Mesh GrassStrip(float width, float depth)
     {
-        var p = MeshBuilder.Plane(width, depth, 4, 4, 1, "surround-grass");
+        var p = MeshBuilder.Plane(width, depth, 4, 4, 1, "surround-ground");
         return new Mesh(p.Name, p.Positions, p.Normals, [.. p.Uvs.Select(uv => new Vector2(uv.X * width / 6, uv.Y * depth / 6))], p.Indices);
+    }
+
+    /// <summary>Patches of tall grass along the outside of the wall.</summary>
+    private static IEnumerable<TerrainScatter.Spot> SurroundTufts()
+    {
+        var rng = new Random(17);
+        for (var patch = 0; patch < 40; patch++)
+        {
+            var along = (rng.NextSingle() * 2 - 1) * (YardHalf + 20);
+            var off = YardHalf + 2 + rng.NextSingle() * 25;
+            var side = rng.Next(4);
+            var centre = side switch { 0 => new Vector2(along, off), 1 => new Vector2(off, along), 2 => new Vector2(along, -off), _ => new Vector2(-off, along) };
+            for (var t = 0; t < 6; t++)
+            {
+                var p = centre + new Vector2(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 5;
+                if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < YardHalf + 1) continue;
+                yield return new TerrainScatter.Spot(new Vector3(p.X, -0.02f, p.Y), rng.NextSingle() * MathF.Tau, 0.9f + rng.NextSingle() * 0.7f, rng.Next(WorldModels.Tufts.Count));
+            }
+        }
     }
 
     private static IEnumerable<TerrainScatter.Spot> SurroundTrees()

@@ -26,6 +26,9 @@ public static partial class GamePlayWorld
         /// <summary>Untextured props coloured by their vertices.</summary>
         public readonly Material Props = new("Props", Color.White);
 
+        /// <summary>The flat meadow round the yard; the grass growing on it is GrassMat's.</summary>
+        public readonly Material Meadow = new("Meadow", Color.White, Models.GroundTextures.Grass);
+
         public readonly Material YardAsphalt = new("YardAsphalt", Color.White, Models.GroundTextures.Asphalt);
         public readonly Material Paint = new("Paint", Color.White);
     }
@@ -50,7 +53,7 @@ public static partial class GamePlayWorld
             () => _ = RoadMesh.Surface,
             () => _ = s_trees.Value, () => _ = s_rocks.Value, () => _ = s_rockHulls.Value, () => _ = s_grass.Value, () => _ = s_water.Value,
             () => _ = s_parkedMeshes.Value, () => _ = s_walls.Value, () => _ = s_lines.Value, () => _ = s_surround.Value,
-            () => _ = s_surroundTrees.Value, () => _ = s_warehouse.Value, () => _ = s_cones.Value,
+            () => _ = s_surroundTrees.Value, () => _ = s_surroundGrass.Value, () => _ = s_shoreMask.Value, () => _ = s_warehouse.Value, () => _ = s_cones.Value,
             () => _ = s_greenProps.Value, () => _ = s_snowProps.Value, () => _ = s_flowers.Value, () => _ = s_drifts.Value, () => _ = s_snowCaps.Value);
         s_prepared = true;
     }
@@ -62,8 +65,8 @@ public static partial class GamePlayWorld
         ArgumentNullException.ThrowIfNull(scene);
         Prepare();
         var m = new Materials();
-        var greenLayers = new TerrainLayer[] { new("Grass", WorldTextures.GreenGround, 10), new("Rock", WorldTextures.Rock, 12), new("Sand", WorldTextures.Sand, 6) };
-        var snowLayers = new TerrainLayer[] { new("Snow", WorldTextures.SnowGround, 10), new("SnowRock", WorldTextures.SnowRock, 12), new("FrozenShore", WorldTextures.FrozenShore, 6) };
+        var greenLayers = new TerrainLayer[] { new("Grass", WorldTextures.GreenGround, 10), new("Rock", WorldTextures.Rock, 16), new("Sand", WorldTextures.Sand, 6) };
+        var snowLayers = new TerrainLayer[] { new("Snow", WorldTextures.SnowGround, 10), new("SnowRock", WorldTextures.SnowRock, 20), new("FrozenShore", WorldTextures.FrozenShore, 6) };
 
         var terrainEnvironment = scene.CreateObject("TerrainEnvironment", active: false);
         var trn = BuildTerrain(terrainEnvironment, greenLayers, m);
@@ -132,7 +135,7 @@ public static partial class GamePlayWorld
         var snow = scene.CreateObject("SnowParticles", active: false);
         snow.AddComponent(new ParticleSystem
         {
-            Look = ParticleLook.Flake, FollowCamera = true, MaxParticles = 1200, EmissionRate = 240, Lifetime = 5,
+            Look = ParticleLook.Flake, FollowCamera = true, CameraOffset = new Vector3(0, 5, 0), MaxParticles = 1200, EmissionRate = 240, Lifetime = 5,
             EmitterHalfExtents = new Vector3(30, 10, 30), StartVelocity = new Vector3(0.4f, -1.6f, 0.2f), VelocitySpread = 0.6f,
             StartSize = 0.14f, EndSize = 0.12f, StartColor = new Color(255, 255, 255, 235), EndColor = new Color(255, 255, 255, 90),
         });
@@ -144,7 +147,7 @@ public static partial class GamePlayWorld
         var rain = scene.CreateObject("RainParticles", active: false);
         rain.AddComponent(new ParticleSystem
         {
-            Look = ParticleLook.Streak, FollowCamera = true, MaxParticles = 1600, EmissionRate = 1100, Lifetime = 1.3f,
+            Look = ParticleLook.Streak, FollowCamera = true, CameraOffset = new Vector3(0, 5, 0), MaxParticles = 1600, EmissionRate = 1100, Lifetime = 1.3f,
             EmitterHalfExtents = new Vector3(26, 10, 26), StartVelocity = new Vector3(0.6f, -16, 0), VelocitySpread = 1f,
             Acceleration = new Vector3(0, -4, 0), StartSize = 0.04f, EndSize = 0.04f,
             StartColor = new Color(190, 205, 225, 150), EndColor = new Color(190, 205, 225, 110),

@@ -29,7 +29,7 @@ internal static class WorldModels
 
     private static readonly Lazy<Mesh[]> s_trees = new(() => [Fir(tall: true), Fir(tall: false), Leafy()]);
     private static readonly Lazy<Mesh[]> s_rocks = new(() => [Rock(1), Rock(2), Rock(3)]);
-    private static readonly Lazy<Mesh[]> s_tufts = new(() => [LowPoly.Tuft(5, 0.7f, 1, "tuft"), LowPoly.Tuft(4, 0.5f, 2, "tuft")]);
+    private static readonly Lazy<Mesh[]> s_tufts = new(() => [LowPoly.Tuft(5, 0.9f, 1, "tuft"), LowPoly.Tuft(4, 0.7f, 2, "tuft")]);
     private static readonly Lazy<Mesh> s_cone = new(TrafficCone);
     private static readonly Lazy<Mesh[]> s_vehicles = new(() => [Car(), Van(), BoxTruck()]);
 
