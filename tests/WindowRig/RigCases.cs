@@ -18,5 +18,6 @@ public static class RigCases
         ["world.target-texture"] = WorldCases.TargetTexture,
         ["world.lazy-set-up"] = WorldCases.LazySetUp,
         ["world.steady-frame"] = WorldCases.SteadyFrame,
+        ["world.night"] = NightCases.Night,
     };
 }
