@@ -8,7 +8,7 @@ namespace Tarvolt.LevelForge;
 internal static class Checks
 {
     public const float MaxSlope = 11.5f;
-    public const float MinTurn = 12.5f;
+    public const float MinTurn = 13f;
     public const float HurdleClear = 1.7f;
     public const float WaterClear = 2.6f;
     public const float WalkerClear = 3.2f;
@@ -22,6 +22,12 @@ internal static class Checks
         {
             var r = Forge.MinRadius(leg);
             if (r < MinTurn) return $"turn of radius {r:F1} m";
+        }
+        if (l.Mode == LevelMode.Offroad)
+        {
+            var two = LevelGeometry.Sample(l.Route, 2);
+            var near = two.Count(p => WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).Distance < WorldLayout.RoadWidth + 1);
+            if (near > two.Count * 0.12f) return $"{near} of {two.Count} points by the road";
         }
         for (var i = 0; i < samples.Count; i++)
         {

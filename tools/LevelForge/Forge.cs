@@ -115,7 +115,10 @@ internal static class Forge
     /// <summary>The tightest turn of a route, measured over points about 4 m apart.</summary>
     public static float MinRadius(IReadOnlyList<Vector2> route)
     {
-        var pts = Resample(route, 4);
+        var fine = LevelGeometry.Sample(route, 0.25f);
+        var pts = new List<Vector2> { fine[0] };
+        foreach (var p in fine)
+            if (Vector2.Distance(p, pts[^1]) >= 3) pts.Add(p);
         var min = float.MaxValue;
         for (var i = 1; i < pts.Count - 1; i++) min = MathF.Min(min, Survey.Radius(pts[i - 1], pts[i], pts[i + 1]));
         return min;

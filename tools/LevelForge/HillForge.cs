@@ -17,18 +17,17 @@ internal static class HillForge
         for (var attempt = 0; attempt < 60; attempt++)
         {
             var d = TryMake(n, attempt, prices);
-            if (d is null) continue;
+            if (d is null) { if (attempt < 3) Console.WriteLine($"hill {n}: no bay"); continue; }
             var record = d.ToRecord(Forge.Ground);
             var problem = Checks.Problem(record);
-            if (problem is null) return record;
+            if (problem is null) { if (attempt > 0) Console.WriteLine($"hill {n}: attempt {attempt}"); return record; }
+            if (attempt < 3) Console.WriteLine($"hill {n}: {problem}");
             if (attempt == 59) throw new InvalidOperationException($"hill {n}: {problem}");
         }
         throw new InvalidOperationException($"hill {n}: no layout found");
     }
 
-    private static float RoadY(Vector2 p) => WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).RoadHeight;
-
-    private static float OnRoad(float x, float z) => MathF.Max(Forge.Ground(x, z), RoadY(new Vector2(x, z)));
+    private static float OnRoad(float x, float z) => LevelObjects.GroundOf(LevelMode.Hill)(x, z);
 
     private static Draft? TryMake(int n, int attempt, int[] prices)
     {
@@ -37,7 +36,8 @@ internal static class HillForge
         var rng = new Random(1000 + n * 31 + attempt);
         var length = Forge.Lerp(n, 150, 640);
         var steps = (int)(length / WorldLayout.RoadStep);
-        var start = (int)(n * 0.618034f % 1 * count) + attempt * 11;
+        // Each level starts in its own 1/36 of the loop, neighbouring numbers far apart.
+        var start = (n - 1) * 13 % Forge.Levels * count / Forge.Levels + attempt * 2;
         var dir = n % 2 == 1 ? 1 : -1;
         var beside = n > 12;
 
@@ -45,31 +45,29 @@ internal static class HillForge
         Vector2 T(int k) => Vector2.Normalize(C(k + 1) - C(k - 1));
         float R(int k) => Survey.Radius(C(k - 2), C(k), C(k + 2));
 
-        // The bay sits where the road runs nearly straight.
+        var bayWidth = Forge.Lerp(n, 6f, 3.6f);
+        var bayLength = Forge.Lerp(n, 14f, 11.5f);
+        var bayOffset = beside ? WorldLayout.RoadWidth / 2 + bayWidth / 2 + 0.4f : 0;
+
+        // The bay sits where the road runs nearly straight and, for a lay-by, where the ground beside it is level.
         var end = -1;
-        for (var off = 0; off <= 12 && end < 0; off++)
+        var side = 0f;
+        for (var off = 0; off <= 30 && end < 0; off++)
             foreach (var e in new[] { steps + off, steps - off })
             {
                 var straight = true;
                 for (var k = e - 5; k <= e + 3; k++) straight &= R(k) > 70;
-                if (straight) { end = e; break; }
+                if (!straight) continue;
+                if (beside)
+                {
+                    foreach (var sd in new[] { 1f, -1f })
+                        if (Flat(C(e) + Forge.Right(T(e)) * sd * bayOffset, LevelGeometry.HeadingOf(T(e)), bayWidth, bayLength)) { side = sd; break; }
+                    if (side == 0) continue;
+                }
+                end = e;
+                break;
             }
         if (end < 0) return null;
-
-        var bayWidth = Forge.Lerp(n, 6f, 3.6f);
-        var bayLength = Forge.Lerp(n, 14f, 11.5f);
-        var side = 0f;
-        var bayOffset = 0f;
-        if (beside)
-        {
-            bayOffset = WorldLayout.RoadWidth / 2 + bayWidth / 2 + 0.4f;
-            foreach (var s in new[] { 1f, -1f })
-            {
-                var centre = C(end) + Forge.Right(T(end)) * s * bayOffset;
-                if (Flat(centre, LevelGeometry.HeadingOf(T(end)), bayWidth, bayLength)) { side = s; break; }
-            }
-            if (side == 0) return null;
-        }
 
         var d = new Draft { Mode = LevelMode.Hill, Number = n, Weather = Forge.TerrainWeather(n - 1), Watch = ["Road", "Ground"] };
 

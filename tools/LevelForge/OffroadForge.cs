@@ -75,7 +75,7 @@ internal static class OffroadForge
         if (n == 1) Console.WriteLine($"offroad: {_open.Value.Count(o => o)} of {_open.Value.Length} cells open");
         var rng = new Random(5000 + n * 17);
         string? last = null;
-        for (var attempt = 0; attempt < 400; attempt++)
+        for (var attempt = 0; attempt < 1500; attempt++)
         {
             var d = TryMake(n, rng, prices, ref last);
             if (d is null) continue;
@@ -106,7 +106,7 @@ internal static class OffroadForge
         dist[s] = 0;
         from[s] = -1;
         queue.Enqueue(s, 0);
-        var limit = length * 3f;
+        var limit = length * 6f;
         while (queue.TryDequeue(out var c, out var dc))
         {
             if (dc > dist[c] || dc > limit) continue;
@@ -119,7 +119,7 @@ internal static class OffroadForge
                     if (!Open(ni, nj)) continue;
                     var p = At(ni, nj);
                     var metre = Cell * (di != 0 && dj != 0 ? 1.4142f : 1f);
-                    var step = metre * (1 + 0.01f * MathF.Pow(Forge.Steepness(p.X, p.Y), 2)) * (_nearRoad.Value[nj * Cells + ni] ? 4 : 1);
+                    var step = metre * (1 + 0.01f * MathF.Pow(Forge.Steepness(p.X, p.Y), 2)) * (_nearRoad.Value[nj * Cells + ni] ? 10 : 1);
                     var nd = dc + step;
                     var k = nj * Cells + ni;
                     if (nd < dist[k]) { dist[k] = nd; from[k] = c; metres[k] = metres[c] + metre; queue.Enqueue(k, nd); }
@@ -138,18 +138,24 @@ internal static class OffroadForge
             candidates.Add(k);
         }
         if (candidates.Count == 0) { Fails[1]++; if (Fails[1] < 3) Console.WriteLine($"start {At(si, sj)} reached {dist.Count(v => v < float.MaxValue)} max {dist.Where(v => v < float.MaxValue).Max()}"); return null; }
-        var endCell = candidates[rng.Next(candidates.Count)];
-
-        var path = new List<Vector2>();
-        for (var k = endCell; k >= 0; k = from[k]) path.Add(At(k % Cells, k / Cells));
-        path.Reverse();
-        var end = path[^1];
-        var back = path[Math.Max(0, path.Count - 16)];
-        var inDir = Vector2.Normalize(end - back);
-        if (!HillForge.Flat(end, LevelGeometry.HeadingOf(inDir), bayWidth + 1, bayLength + 2)) { Fails[2]++; return null; }
+        List<Vector2>? path = null;
+        var end = Vector2.Zero;
+        var inDir = Vector2.Zero;
+        for (var pick = 0; pick < 40 && path is null; pick++)
+        {
+            var endCell = candidates[rng.Next(candidates.Count)];
+            var trail = new List<Vector2>();
+            for (var k = endCell; k >= 0; k = from[k]) trail.Add(At(k % Cells, k / Cells));
+            trail.Reverse();
+            var e = trail[^1];
+            var dir = Vector2.Normalize(e - trail[Math.Max(0, trail.Count - 16)]);
+            if (!HillForge.Flat(e, LevelGeometry.HeadingOf(dir), bayWidth + 1, bayLength + 2)) continue;
+            (path, end, inDir) = (trail, e, dir);
+        }
+        if (path is null) { Fails[2]++; return null; }
 
         var controls = new List<Vector2>();
-        for (var k = 0; k < path.Count; k += 8)
+        for (var k = 0; k < path.Count; k += 10)
         {
             if (Vector2.Distance(path[k], end) < 36) break;
             controls.Add(path[k]);
@@ -158,7 +164,7 @@ internal static class OffroadForge
         controls.Add(end - inDir * 14);
         var route = Forge.Chaikin(controls, 4);
         route.Add(end);
-        route = Forge.Resample(route, 4);
+        route = Forge.Resample(route, 2);
 
         var d = new Draft { Mode = LevelMode.Offroad, Number = n, Weather = Forge.TerrainWeather(n + 2), Route = route };
         var bayHeading = LevelGeometry.HeadingOf(inDir);

@@ -131,7 +131,22 @@ internal static class ParkingForge
             MathF.Abs(c.X) < WorldLayout.YardPlayHalf - 1 && MathF.Abs(c.Y) < WorldLayout.YardPlayHalf - 1
             && samples.All(p => LevelGeometry.DistanceToBox(p, c, heading, half) >= clear)
             && Checks.Footprint(c, heading, half).All(q => !d.Bay.Contains(q, -0.4f))
-            && d.Hurdles.All(h => Vector2.Distance(new(h.Pose.X, h.Pose.Z), c) > 1.2f + half.Length());
+            && d.Hurdles.All(h => Vector2.Distance(new(h.Pose.X, h.Pose.Z), c) > 1.2f + half.Length())
+            && d.Water.All(w => LevelGeometry.DistanceToBox(c, new(w.Centre.X, w.Centre.Z), w.Heading, new(w.Size.X / 2, w.Size.Z / 2)) > half.Length() + 0.5f);
+
+        // Flooded pits from level 6.
+        if (n >= 6 && n % 3 != 1)
+            for (var tries = 0; tries < 40; tries++)
+            {
+                var k = rng.Next(samples.Count);
+                var f = Forge.Tangent(samples, k);
+                var size = new Vector2(5 + (float)rng.NextDouble() * 3, 6 + (float)rng.NextDouble() * 4);
+                var c = samples[k] + Forge.Right(f) * (rng.Next(2) == 0 ? 1 : -1) * (Checks.WaterClear + 2.6f + size.X / 2);
+                var heading = LevelGeometry.HeadingOf(f);
+                if (!Clear(c, size / 2 + Vector2.One, heading, Checks.WaterClear + 0.4f)) continue;
+                d.Water.Add(new WaterVolume(new Vector3(Forge.Round(c.X), 0.6f, Forge.Round(c.Y)), new Vector3(Forge.Round(size.X), 2.6f, Forge.Round(size.Y)), Forge.Round(heading), 0.04f));
+                break;
+            }
 
         // Parked cars either side of the bay from level 5.
         var fb = LevelGeometry.HeadingDirection(bayHeading);
@@ -184,20 +199,6 @@ internal static class ParkingForge
             if (posts.All(p => Clear(p, new(0.25f, 0.25f), heading, Checks.HurdleClear + 0.3f))) d.AddGate(samples[k], heading, gateWidth, Flat);
         }
 
-        // Flooded pits from level 6.
-        if (n >= 6 && n % 2 == 0)
-            for (var tries = 0; tries < 40; tries++)
-            {
-                var k = rng.Next(samples.Count);
-                var f = Forge.Tangent(samples, k);
-                var size = new Vector2(5 + (float)rng.NextDouble() * 3, 6 + (float)rng.NextDouble() * 4);
-                var c = samples[k] + Forge.Right(f) * (rng.Next(2) == 0 ? 1 : -1) * (Checks.WaterClear + 1.2f + size.X / 2);
-                var heading = LevelGeometry.HeadingOf(f);
-                if (!Clear(c, size / 2 + Vector2.One, heading, Checks.WaterClear + 0.4f)) continue;
-                d.Water.Add(new WaterVolume(new Vector3(Forge.Round(c.X), 0.6f, Forge.Round(c.Y)), new Vector3(Forge.Round(size.X), 2.6f, Forge.Round(size.Y)), Forge.Round(heading), 0.04f));
-                break;
-            }
-
         var walkers = n < 2 ? 0 : Math.Min(4, 1 + n / 10);
         for (var w = 0; w < walkers; w++)
             for (var tries = 0; tries < 40; tries++)
@@ -223,11 +224,11 @@ internal static class ParkingForge
 
     private static float Norm(float h) => ((h % 360) + 360) % 360;
 
-    /// <summary>Keeps every fourth metre point, and the last.</summary>
+    /// <summary>Keeps every second metre point, and the last.</summary>
     private static List<Vector2> Thin(IReadOnlyList<Vector2> pts, bool keepFirst = true)
     {
         var result = new List<Vector2>();
-        for (var i = 0; i < pts.Count; i += 4) if (i > 0 || keepFirst) result.Add(pts[i]);
+        for (var i = 0; i < pts.Count; i += 2) if (i > 0 || keepFirst) result.Add(pts[i]);
         if (result.Count == 0 || result[^1] != pts[^1]) result.Add(pts[^1]);
         return result;
     }
