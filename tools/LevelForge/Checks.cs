@@ -44,6 +44,7 @@ internal static class Checks
                 foreach (var lake in WorldLayout.Lakes)
                     if (Vector2.Distance(p, lake.Centre) < lake.Radius * 1.5f + 3) return $"by the lake at {lake.Centre}";
                 if (MathF.Abs(p.X) > 200 || MathF.Abs(p.Y) > 200) return $"near the world's rim at {p}";
+                if (WorldLayout.InWoods(p.X, p.Y, 2.6f)) return $"in the woods at {p}";
             }
             else if (MathF.Abs(p.X) > WorldLayout.YardPlayHalf - 5.5f || MathF.Abs(p.Y) > WorldLayout.YardPlayHalf - 5.5f) return $"outside the yard's middle at {p}";
             foreach (var h in l.Hurdles)
@@ -56,6 +57,14 @@ internal static class Checks
             foreach (var w in l.Walkers)
                 foreach (var q in LevelGeometry.Sample(w.Loop.Append(w.Loop[0]).ToList(), 1))
                     if (Vector2.Distance(p, q) < WalkerClear) return $"walker too near the route at {p}";
+        }
+        if (terrain)
+        {
+            foreach (var w in l.Walkers)
+                if (w.Loop.Any(q => WorldLayout.InWoods(q.X, q.Y, 1.5f))) return "walker in the woods";
+            if (Footprint(new(l.Bay.Pose.X, l.Bay.Pose.Z), l.Bay.Pose.Heading, new(l.Bay.Width / 2, l.Bay.Length / 2)).Any(q => WorldLayout.InWoods(q.X, q.Y, 1))) return "bay in the woods";
+            foreach (var w in l.Water)
+                if (Footprint(new(w.Centre.X, w.Centre.Z), w.Heading, new(w.Size.X / 2, w.Size.Z / 2)).Any(q => WorldLayout.InWoods(q.X, q.Y, 1))) return "pond in the woods";
         }
         var end = l.Route[^1];
         if (!l.Bay.Contains(end, 1)) return "route ends outside the bay";

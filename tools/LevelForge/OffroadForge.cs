@@ -53,6 +53,7 @@ internal static class OffroadForge
                         if (a < 0 || b < 0 || a >= Cells || b >= Cells || steep[b * Cells + a] > 11.2f) ok = false;
                     }
                 foreach (var lake in WorldLayout.Lakes) ok &= Vector2.Distance(p, lake.Centre) > lake.Radius * 1.5f + 5;
+                ok &= !WorldLayout.InWoods(p.X, p.Y, 4);
                 open[j * Cells + i] = ok;
             }
         return open;

@@ -130,6 +130,26 @@ public class LevelLayoutTests
         return null;
     });
 
+    // Trees, rocks and the dressings' bigger props stand in the woods; the levels keep out of them.
+    [Theory]
+    [InlineData(LevelMode.Hill)]
+    [InlineData(LevelMode.Offroad)]
+    public void NothingOfTheWorldStandsInTheWay(LevelMode mode)
+    {
+        var props = TerrainScatter.Trees.Concat(TerrainScatter.Rocks).Concat(TerrainScatter.GreenProps).Concat(TerrainScatter.SnowProps)
+            .Select(p => new Vector2(p.Foot.X, p.Foot.Z)).ToList();
+        NoFaults(mode, l =>
+        {
+            var reach = LevelGeometry.Sample(l.Route, 1).Concat(l.Walkers.SelectMany(w => w.Loop)).Append(new Vector2(l.Bay.Pose.X, l.Bay.Pose.Z));
+            foreach (var p in reach)
+                foreach (var q in props)
+                    if (Vector2.Distance(p, q) < HalfWidth + 2.5f) return $"a tree or rock at {q} by {p}";
+            foreach (var w in l.Water)
+                if (props.Any(q => LevelGeometry.DistanceToBox(q, new(w.Centre.X, w.Centre.Z), w.Heading, new(w.Size.X / 2, w.Size.Z / 2)) < 2)) return "a tree or rock in a pond";
+            return null;
+        });
+    }
+
     [Fact]
     public void HillLevelsKeepToTheRoadAndOffroadLevelsLeaveIt()
     {

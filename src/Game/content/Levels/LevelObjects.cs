@@ -153,7 +153,8 @@ public static class LevelObjects
 
         var trigger = bay.CreateChild("ParkingTrigger");
         trigger.Tag = ParkingTag;
-        trigger.Transform.LocalPosition = new Vector3(0, ParkingTriggerHeight, 0);
+        // Straight above the bay's centre, whatever the slope the bay lies on.
+        trigger.Transform.LocalPosition = Vector3.Transform(new Vector3(0, ParkingTriggerHeight, 0), Quaternion.Inverse(bay.Transform.LocalRotation));
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = ParkingTriggerSize });
 
         var arrow = bay.CreateChild("ArrowTarget");
@@ -170,7 +171,8 @@ public static class LevelObjects
         zone.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Size = new Vector3(g.Width + 2, 4, GateApproach + GateBeyond),
+            // Wide and tall enough to hold a truck coming round a bend or over a crest towards the gate.
+            Size = new Vector3(g.Width + 8, 10, GateApproach + GateBeyond),
             Center = new Vector3(0, 2, (GateBeyond - GateApproach) / 2),
         });
         foreach (var side in new[] { -1, 1 })
