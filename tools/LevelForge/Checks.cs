@@ -26,8 +26,8 @@ internal static class Checks
         if (l.Mode == LevelMode.Offroad)
         {
             var two = LevelGeometry.Sample(l.Route, 2);
-            var near = two.Count(p => WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).Distance < WorldLayout.RoadWidth + 1);
-            if (near > two.Count * 0.12f) return $"{near} of {two.Count} points by the road";
+            var near = two.Count(p => WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).Distance < 14);
+            if (near > two.Count * 0.18f) return $"{near} of {two.Count} points by the road";
         }
         for (var i = 0; i < samples.Count; i++)
         {

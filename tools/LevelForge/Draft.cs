@@ -29,8 +29,10 @@ internal sealed class Draft
     }
 
     public void AddHurdle(HurdleKind kind, Vector2 at, float heading, Vector3 size, Func<float, float, float> ground) =>
-        Hurdles.Add(new HurdleRecord(kind, new LevelPose(at.X, ground(at.X, at.Y), at.Y, Forge.Round(heading)), size));
+        Hurdles.Add(new HurdleRecord(kind, new LevelPose(at.X, ground(at.X, at.Y), at.Y, Forge.Round(Norm(heading))), size));
 
     public void AddGate(Vector2 at, float heading, float width, Func<float, float, float> ground) =>
-        Gates.Add(new GateRecord(new LevelPose(at.X, ground(at.X, at.Y), at.Y, Forge.Round(heading)), width));
+        Gates.Add(new GateRecord(new LevelPose(at.X, ground(at.X, at.Y), at.Y, Forge.Round(Norm(heading))), width));
+
+    public static float Norm(float degrees) => ((degrees % 360) + 360) % 360;
 }

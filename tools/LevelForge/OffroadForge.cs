@@ -26,10 +26,24 @@ internal static class OffroadForge
         for (var k = 0; k < near.Length; k++)
         {
             var p = At(k % Cells, k / Cells);
-            near[k] = WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).Distance < 12;
+            near[k] = WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).Distance < 18;
         }
         return near;
     });
+
+    // Ground earlier levels already cross costs more, so each level finds hills of its own.
+    private static readonly bool[] _used = new bool[Cells * Cells];
+
+    private static void MarkUsed(IReadOnlyList<Vector2> route)
+    {
+        foreach (var p in LevelGeometry.Sample(route, 2))
+        {
+            int ci = (int)MathF.Round((p.X + Span) / Cell), cj = (int)MathF.Round((p.Y + Span) / Cell);
+            for (var dj = -4; dj <= 4; dj++)
+                for (var di = -4; di <= 4; di++)
+                    if (ci + di >= 0 && cj + dj >= 0 && ci + di < Cells && cj + dj < Cells) _used[(cj + dj) * Cells + ci + di] = true;
+        }
+    }
 
     private static bool[] BuildOpen()
     {
@@ -82,7 +96,11 @@ internal static class OffroadForge
             if (d is null) continue;
             var record = d.ToRecord(Forge.Ground);
             last = Checks.Problem(record);
-            if (last is null) return record;
+            if (last is null)
+            {
+                MarkUsed(record.Route);
+                return record;
+            }
         }
         throw new InvalidOperationException($"offroad {n}: no layout found ({last}) {string.Join(",", Fails)}");
     }
@@ -120,7 +138,7 @@ internal static class OffroadForge
                     if (!Open(ni, nj)) continue;
                     var p = At(ni, nj);
                     var metre = Cell * (di != 0 && dj != 0 ? 1.4142f : 1f);
-                    var step = metre * (1 + 0.01f * MathF.Pow(Forge.Steepness(p.X, p.Y), 2)) * (_nearRoad.Value[nj * Cells + ni] ? 10 : 1);
+                    var step = metre * (1 + 0.01f * MathF.Pow(Forge.Steepness(p.X, p.Y), 2)) * (_nearRoad.Value[nj * Cells + ni] ? 10 : 1) * (_used[nj * Cells + ni] ? 1.8f : 1);
                     var nd = dc + step;
                     var k = nj * Cells + ni;
                     if (nd < dist[k]) { dist[k] = nd; from[k] = c; metres[k] = metres[c] + metre; queue.Enqueue(k, nd); }
@@ -134,7 +152,7 @@ internal static class OffroadForge
         {
             if (dist[k] == float.MaxValue || metres[k] < length * 1.02f || metres[k] > length * 1.2f) continue;
             var e = At(k % Cells, k / Cells);
-            if (Vector2.Distance(e, At(si, sj)) < length * 0.45f) continue;
+            if (Vector2.Distance(e, At(si, sj)) < length * 0.4f) continue;
             if (!OpenAround(k % Cells, k / Cells, 4)) continue;
             candidates.Add(k);
         }
@@ -223,7 +241,7 @@ internal static class OffroadForge
                 var level = hi + 0.06f;
                 var bottom = lo - 0.6f;
                 var top = level + 2.2f;
-                d.Water.Add(new WaterVolume(new Vector3(Forge.Round(c.X), Forge.Round((bottom + top) / 2), Forge.Round(c.Y)), new Vector3(Forge.Round(size.X), Forge.Round(top - bottom), Forge.Round(size.Y)), Forge.Round(heading), Forge.Round(level)));
+                d.Water.Add(new WaterVolume(new Vector3(Forge.Round(c.X), Forge.Round((bottom + top) / 2), Forge.Round(c.Y)), new Vector3(Forge.Round(size.X), Forge.Round(top - bottom), Forge.Round(size.Y)), Forge.Round(Draft.Norm(heading)), Forge.Round(level)));
                 break;
             }
 
@@ -261,5 +279,41 @@ internal static class OffroadForge
             steep = MathF.Max(steep, Forge.Steepness(p.X, p.Y));
         }
         return (lo, hi, steep);
+    }
+}
+
+internal static class OffroadSurvey
+{
+    public static void Run()
+    {
+        var open = typeof(OffroadForge).GetField("_open", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as Lazy<bool[]>;
+        var o = open!.Value;
+        var cells = (int)Math.Sqrt(o.Length);
+        var comp = new int[o.Length];
+        var sizes = new List<(int Size, float X, float Z)>();
+        for (var s = 0; s < o.Length; s++)
+        {
+            if (!o[s] || comp[s] != 0) continue;
+            var id = sizes.Count + 1;
+            var stack = new Stack<int>();
+            stack.Push(s);
+            comp[s] = id;
+            var n = 0; float sx = 0, sz = 0;
+            while (stack.Count > 0)
+            {
+                var c = stack.Pop();
+                n++; sx += c % cells; sz += c / cells;
+                int ci = c % cells, cj = c / cells;
+                foreach (var (di, dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    int a = ci + di, b = cj + dj;
+                    if (a < 0 || b < 0 || a >= cells || b >= cells) continue;
+                    var k = b * cells + a;
+                    if (o[k] && comp[k] == 0) { comp[k] = id; stack.Push(k); }
+                }
+            }
+            sizes.Add((n, -196 + sx / n * 2, -196 + sz / n * 2));
+        }
+        foreach (var c in sizes.OrderByDescending(c => c.Size).Take(8)) Console.WriteLine($"component {c.Size} cells ({c.Size * 4} m²) around ({c.X:F0}, {c.Z:F0})");
     }
 }

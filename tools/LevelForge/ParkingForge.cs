@@ -144,7 +144,7 @@ internal static class ParkingForge
                 var c = samples[k] + Forge.Right(f) * (rng.Next(2) == 0 ? 1 : -1) * (Checks.WaterClear + 2.6f + size.X / 2);
                 var heading = LevelGeometry.HeadingOf(f);
                 if (!Clear(c, size / 2 + Vector2.One, heading, Checks.WaterClear + 0.4f)) continue;
-                d.Water.Add(new WaterVolume(new Vector3(Forge.Round(c.X), 0.6f, Forge.Round(c.Y)), new Vector3(Forge.Round(size.X), 2.6f, Forge.Round(size.Y)), Forge.Round(heading), 0.04f));
+                d.Water.Add(new WaterVolume(new Vector3(Forge.Round(c.X), 0.6f, Forge.Round(c.Y)), new Vector3(Forge.Round(size.X), 2.6f, Forge.Round(size.Y)), Forge.Round(Draft.Norm(heading)), 0.04f));
                 break;
             }
 
@@ -153,7 +153,7 @@ internal static class ParkingForge
         if (n >= 5)
             foreach (var side in new[] { 1, -1 })
             {
-                var c = bayCentre + Forge.Right(fb) * side * (bayWidth / 2 + 0.35f + 1.0f);
+                var c = bayCentre + Forge.Right(fb) * side * (bayWidth / 2 + 0.55f + 1.0f);
                 if (Clear(c, new(1.0f, 2.2f), bayHeading, Checks.HurdleClear + 0.1f)) d.AddHurdle(HurdleKind.ParkedCar, c, bayHeading, new Vector3(2.0f, 1.5f, 4.4f), Flat);
             }
 

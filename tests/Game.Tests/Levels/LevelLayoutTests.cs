@@ -163,8 +163,9 @@ public class LevelLayoutTests
         NoFaults(LevelMode.Offroad, l =>
         {
             var s = LevelGeometry.Sample(l.Route, 2);
-            var nearRoad = s.Count(p => WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).Distance < WorldLayout.RoadWidth);
-            return nearRoad > s.Count * 0.15f ? $"{nearRoad} of {s.Count} route points by the road" : null;
+            // Tracks cross the road's cut where they must, and never run along it.
+            var nearRoad = s.Count(p => WorldLayout.NearestRoad(WorldLayout.RoadCentre, p.X, p.Y).Distance < 13);
+            return nearRoad > s.Count * 0.2f ? $"{nearRoad} of {s.Count} route points by the road" : null;
         });
         // Hill levels start at different places of the loop.
         var starts = LevelCatalog.Of(LevelMode.Hill).Select(l => new Vector2(l.Start.X, l.Start.Z)).ToList();

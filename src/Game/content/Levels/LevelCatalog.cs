@@ -22,6 +22,12 @@ public static class LevelCatalog
 
     public static LevelRecord Get(LevelMode mode, int number) => Of(mode)[number - 1];
 
+    /// <summary>Reads all three files now, so a broken one stops the game at start-up rather than at its first level.</summary>
+    public static void LoadAll()
+    {
+        foreach (var set in _sets) _ = set.Value;
+    }
+
     public static string FileName(LevelMode mode) => LevelFile.Name(mode) + ".json";
 
     /// <summary>Reads a mode's shipped file afresh.</summary>
