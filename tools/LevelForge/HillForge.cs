@@ -152,6 +152,30 @@ internal static class HillForge
             d.Walkers.Add(new WalkerRecord([Round(a), Round(b)], 1.1f + 0.1f * (w + n % 3)));
         }
 
+        // Ponds in level hollows beside the road from level 10, on the side away from the walkers.
+        var ponds = n < 10 ? 0 : n < 24 ? 1 : 2;
+        var samples = LevelGeometry.Sample(d.Route, 1);
+        for (var w = 0; w < ponds; w++)
+            for (var tries = 0; tries < 60; tries++)
+            {
+                var k = 8 + rng.Next(Math.Max(1, end - 20));
+                var size = new Vector2(5 + (float)rng.NextDouble() * 3, 7 + (float)rng.NextDouble() * 4);
+                var pondSide = rng.Next(2) == 0 ? 1 : -1;
+                var c = C(k) + Forge.Right(T(k)) * pondSide * (WorldLayout.RoadWidth / 2 + WorldLayout.RoadSideWidth + 1.5f + size.X / 2);
+                var heading = LevelGeometry.HeadingOf(T(k));
+                if (WorldLayout.InWoods(c.X, c.Y, size.Length() + 2)) continue;
+                if (!samples.All(p => LevelGeometry.DistanceToBox(p, c, heading, size / 2) >= Checks.WaterClear + 0.5f)) continue;
+                if (d.Walkers.Any(wk => wk.Loop.Any(q => LevelGeometry.DistanceToBox(q, c, heading, size / 2) < 2))) continue;
+                if (d.Water.Any(o => Vector2.Distance(new(o.Centre.X, o.Centre.Z), c) < 20)) continue;
+                var (lo, hi, steep) = OffroadForge.GroundUnder(c, heading, size / 2);
+                if (hi - lo > 0.4f || steep > 6) continue;
+                var level = hi + 0.06f;
+                var bottom = lo - 0.6f;
+                var top = level + 2.2f;
+                d.Water.Add(new WaterVolume(new Vector3(Forge.Round(c.X), Forge.Round((bottom + top) / 2), Forge.Round(c.Y)), new Vector3(Forge.Round(size.X), Forge.Round(top - bottom), Forge.Round(size.Y)), Forge.Round(Draft.Norm(heading)), Forge.Round(level)));
+                break;
+            }
+
         var routeLength = LevelGeometry.Length(d.Route);
         d.Time = Forge.Time(n, routeLength, 7f, 0, 25);
         d.Reward = Forge.Reward(n, prices, 0.4f);

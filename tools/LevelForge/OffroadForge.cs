@@ -266,7 +266,7 @@ internal static class OffroadForge
         return d;
     }
 
-    private static (float Lo, float Hi, float Steep) GroundUnder(Vector2 c, float heading, Vector2 half)
+    public static (float Lo, float Hi, float Steep) GroundUnder(Vector2 c, float heading, Vector2 half)
     {
         var lo = float.MaxValue;
         var hi = float.MinValue;
