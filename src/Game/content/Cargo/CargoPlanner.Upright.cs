@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Tarvolt.Haul.Content.Cargo;
+
+internal static partial class CargoPlanner
+{
+    /// <summary>
+    /// Pieces standing in a grid centred on the bed, row after row from the middle out; then a second tier on the
+    /// middle of the first, each piece square on the one below it.
+    /// </summary>
+    private static List<Placement> Grid(Vector2 footprint, float height, int cols, int rows, int tierRows, Func<int, PieceType> make, float gap = Gap)
+    {
+        var plan = new List<Placement>(cols * (rows + tierRows));
+        var pitchX = footprint.X + gap;
+        var pitchZ = footprint.Y + gap;
+        var n = 0;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < cols; c++)
+                plan.Add(new Placement(make(n++), new Vector3(Slot(c, cols, pitchX), height / 2, Slot(r, rows, pitchZ))));
+        // The tier above sits on the middle rows; with an odd difference it leans to the front.
+        var first = (rows - tierRows + 1) / 2;
+        for (var r = first; r < first + tierRows && r < rows; r++)
+            for (var c = 0; c < cols; c++)
+                plan.Add(new Placement(make(n++), new Vector3(Slot(c, cols, pitchX), height * 1.5f, Slot(r, rows, pitchZ))));
+        return plan;
+    }
+
+    // Barrels stand on end, two abreast on the early levels and three later, more rows as the levels go on, and a
+    // second tier on the last ones.
+    private static List<Placement> Barrels(float grade, float width, float length, Func<int, PieceType> make)
+    {
+        const float d = 2 * PieceTypes.BarrelRadius;
+        var cols = Math.Min(grade < 0.3f ? 2 : 3, Fit(Span(width), d, Gap));
+        var maxRows = Fit(length - 0.04f, d, Gap);
+        var rows = Math.Min(maxRows, (int)MathF.Round(4 + MathF.Min(grade, 0.5f) * 4));
+        var tier = grade >= 0.6f ? Math.Min(rows, (int)MathF.Round((grade - 0.4f) * 6)) : 0;
+        return Grid(new Vector2(d, d), PieceTypes.BarrelHeight, cols, rows, tier, make);
+    }
+
+    // Trashcans stand three abreast; never stacked, lids being what they are.
+    private static List<Placement> Trashcans(float grade, float width, float length, int levelId)
+    {
+        const float d = 2 * PieceTypes.TrashcanRadius;
+        var cols = Fit(Span(width), d, Gap);
+        var rows = Math.Min(Fit(length - 0.04f, d, Gap), (int)MathF.Round(4 + grade * 4.5f));
+        return Grid(new Vector2(d, d), PieceTypes.TrashcanHeight, cols, rows, 0, i => PieceTypes.Trashcan((i / cols + levelId) % PieceTypes.CanColourCount));
+    }
+
+    // Gas cylinder cages stand two abreast, their long side across; the last levels stack a second tier.
+    private static List<Placement> GasCages(float grade, float width, float length, int levelId)
+    {
+        var s = PieceTypes.GasCageSize;
+        var cols = Math.Max(1, Fit(Span(width), s.X, Gap));
+        var rows = Math.Min(Fit(length - 0.04f, s.Z, 0.04f), 1 + (int)MathF.Floor(grade * 4));
+        var tier = grade >= 0.7f ? 1 : 0;
+        return Grid(new Vector2(s.X, s.Z), s.Y, cols, rows, tier, i => PieceTypes.GasCage(i + levelId), 0.04f);
+    }
+}
