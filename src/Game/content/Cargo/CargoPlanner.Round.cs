@@ -17,11 +17,12 @@ internal static partial class CargoPlanner
     private static List<Placement> SteelPipes(float grade, float width, float length) =>
         Pyramid(grade, width, MathF.Min(length - 0.1f, 5.8f), PipeRadius, PieceTypes.SteelPipe);
 
-    private const float RowGap = 0.002f;
+    private const float RowGap = 0.001f;
 
     private static List<Placement> Pyramid(float grade, float width, float length, float nominalRadius, Func<float, float, PieceType> make)
     {
-        var span = Span(width);
+        // The bottom row all but touches the rails: they are its chocks.
+        var span = width - 0.004f;
         var across = Math.Max(2, (int)MathF.Round(span / (2 * nominalRadius)));
         // Whole millimetres, so every truck of one width shares one mesh.
         var r = MathF.Floor((span - (across - 1) * RowGap) / (2 * across) * 1000) / 1000;

@@ -56,6 +56,32 @@ internal static partial class PieceTypes
 
     private static Mesh Merge(string name, IEnumerable<Part> parts) => MeshBuilder.Merge(parts, "cargo-" + name);
 
+    // Logs and pipes collide as twelve-sided prisms: lying on a flat face they do not creep as a round shape does
+    // on a flat bed, and in a pyramid every log meets its neighbours face to face (the faces are 30° apart, the
+    // grooves 60°). Half the distance across the flats is the log's radius.
+    private const int PrismSides = 12;
+
+    private static Vector3[] Prism(float radius, float length)
+    {
+        var corner = radius / MathF.Cos(MathF.PI / PrismSides);
+        var points = new Vector3[PrismSides * 2];
+        for (var i = 0; i < PrismSides; i++)
+        {
+            var a = MathF.PI / PrismSides + MathF.Tau * i / PrismSides;
+            points[i] = new Vector3(MathF.Cos(a) * corner, -length / 2, MathF.Sin(a) * corner);
+            points[i + PrismSides] = points[i] with { Y = length / 2 };
+        }
+        return points;
+    }
+
+    /// <summary>The prism drawn, its edges on the collider's.</summary>
+    private static Part PrismDrum(float radius, float length, Color color)
+    {
+        var corner = radius / MathF.Cos(MathF.PI / PrismSides);
+        return new Part(UnitCylinder(PrismSides),
+            Matrix4x4.CreateScale(corner * 2, length, corner * 2) * Matrix4x4.CreateRotationY(MathF.PI / PrismSides), color);
+    }
+
     /// <summary>Millimetres, for cache keys: sizes worked out from a bed's width agree to the millimetre.</summary>
     private static int Mm(float metres) => (int)MathF.Round(metres * 1000);
 
@@ -68,14 +94,14 @@ internal static partial class PieceTypes
         {
             Name = "Log",
             Mesh = Merge("log", [
-                Drum(Vector3.Zero, radius, length - 0.02f, bark, 12),
+                PrismDrum(radius, length - 0.02f, bark),
                 Drum(new Vector3(0, length / 2 - 0.01f, 0), radius * 0.93f, 0.02f, cut, 12),
                 Drum(new Vector3(0, -length / 2 + 0.01f, 0), radius * 0.93f, 0.02f, cut, 12),
             ]),
             Material = MaterialFor("Logs"),
             Mass = MathF.PI * radius * radius * length * WoodDensity,
             Friction = 0.55f,
-            Shapes = [ShapeSpec.Cylinder(Vector3.Zero, radius, length)],
+            Shapes = [ShapeSpec.Hull(Prism(radius, length))],
             HalfSize = new Vector3(radius, length / 2, radius),
         };
     });
@@ -90,13 +116,13 @@ internal static partial class PieceTypes
         {
             Name = "SteelPipe",
             Mesh = Merge("steel-pipe", [
-                Drum(Vector3.Zero, radius, length, steel, 10),
+                PrismDrum(radius, length, steel),
                 Drum(Vector3.Zero, radius - wall * 3, length + 0.004f, bore, 10),
             ]),
             Material = MaterialFor("SteelPipes"),
             Mass = MathF.PI * (radius * radius - (radius - wall) * (radius - wall)) * length * SteelDensity,
             Friction = 0.45f,
-            Shapes = [ShapeSpec.Cylinder(Vector3.Zero, radius, length)],
+            Shapes = [ShapeSpec.Hull(Prism(radius, length))],
             HalfSize = new Vector3(radius, length / 2, radius),
         };
     });
