@@ -68,14 +68,13 @@ internal sealed class TestBed : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    /// <summary>Names every object tagged "Cargo" that touches it, as the cargo-loss watch will.</summary>
+    /// <summary>Every object that touched the ground, with the tag it had: the cargo-loss watch knows cargo by it.</summary>
     internal sealed class LandingWatch : Component
     {
-        public HashSet<string> Pieces { get; } = [];
+        public Dictionary<string, string> Touched { get; } = [];
 
-        protected override void OnCollisionEnter(Collision collision)
-        {
-            if (collision.Tag == CargoLoads.PieceTag) Pieces.Add(collision.Other.Name);
-        }
+        public IEnumerable<string> Pieces => Touched.Where(t => t.Value == CargoLoads.PieceTag).Select(t => t.Key);
+
+        protected override void OnCollisionEnter(Collision collision) => Touched.TryAdd(collision.Other.Name, collision.Tag);
     }
 }

@@ -25,15 +25,15 @@ internal static partial class CargoPlanner
         return plan;
     }
 
-    // Barrels stand on end, two abreast on the early levels and three later, more rows as the levels go on, and a
-    // second tier on the last ones.
+    // Barrels stand on end, two abreast on the early levels and three later, more rows as the levels go on, and
+    // from a third of the way on a second tier that grows.
     private static List<Placement> Barrels(float grade, float width, float length, Func<int, PieceType> make)
     {
         const float d = 2 * PieceTypes.BarrelRadius;
         var cols = Math.Min(grade < 0.3f ? 2 : 3, Fit(Span(width), d, Gap));
         var maxRows = Fit(length - 0.04f, d, Gap);
         var rows = Math.Min(maxRows, (int)MathF.Round(4 + MathF.Min(grade, 0.5f) * 4));
-        var tier = grade >= 0.6f ? Math.Min(rows, (int)MathF.Round((grade - 0.4f) * 6)) : 0;
+        var tier = grade >= 0.3f ? Math.Min(rows, (int)MathF.Round((grade - 0.2f) * 6)) : 0;
         return Grid(new Vector2(d, d), PieceTypes.BarrelHeight, cols, rows, tier, make);
     }
 
@@ -46,13 +46,13 @@ internal static partial class CargoPlanner
         return Grid(new Vector2(d, d), PieceTypes.TrashcanHeight, cols, rows, 0, i => PieceTypes.Trashcan((i / cols + levelId) % PieceTypes.CanColourCount));
     }
 
-    // Gas cylinder cages stand two abreast, their long side across; the last levels stack a second tier.
+    // Gas cylinder cages stand two abreast, their long side across, more rows on later levels. Never stacked: two
+    // cages are 3 m tall on a footprint 0.6 m deep, and would topple under gentle braking.
     private static List<Placement> GasCages(float grade, float width, float length, int levelId)
     {
         var s = PieceTypes.GasCageSize;
         var cols = Math.Max(1, Fit(Span(width), s.X, Gap));
-        var rows = Math.Min(Fit(length - 0.04f, s.Z, 0.04f), 1 + (int)MathF.Floor(grade * 4));
-        var tier = grade >= 0.7f ? 1 : 0;
-        return Grid(new Vector2(s.X, s.Z), s.Y, cols, rows, tier, i => PieceTypes.GasCage(i + levelId), 0.04f);
+        var rows = Math.Min(Fit(length - 0.04f, s.Z, 0.04f), 1 + (int)MathF.Round(grade * 4));
+        return Grid(new Vector2(s.X, s.Z), s.Y, cols, rows, 0, i => PieceTypes.GasCage(i + levelId), 0.04f);
     }
 }
