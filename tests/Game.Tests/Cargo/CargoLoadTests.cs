@@ -158,6 +158,26 @@ public sealed class CargoLoadTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{meshes.Count} meshes, {meshes.Sum(m => m.VertexCount)} vertices in all");
     }
 
+    /// <summary>The menu's one-mesh look of a level's load is made of the same pieces in the same places.</summary>
+    [Fact]
+    public void TheMenusLookOfALoadIsItsPiecesWhereTheyLie()
+    {
+        var most = 0;
+        foreach (var row in Rows())
+        {
+            var look = CargoModels.Load(row.Id, row.LevelDescription);
+            var load = CargoLoads.Build(Mount(), row.Id, row.LevelDescription, CargoModels.BedWidth, CargoModels.BedLength).GetComponent<CargoLoad>()!;
+            var meshes = load.Pieces.Select(p => p.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+            Assert.Equal(meshes.Sum(m => m.VertexCount), look.VertexCount);
+            var top = load.Pieces.Max(p => Vector3.Transform(Vector3.Zero, p.Transform.LocalMatrix).Y);
+            Assert.InRange(look.BoundsMax.Y, top, Top(load) + 0.05f);
+            Assert.InRange(look.BoundsMin.Y, -0.01f, 0.05f);
+            most = Math.Max(most, look.VertexCount);
+        }
+        Assert.Same(CargoModels.Load(CargoKind.Logs), CargoModels.Load(2, "Get behind the wheel to deliver wood logs"));
+        output.WriteLine($"the largest load has {most} vertices");
+    }
+
     private static float Top(CargoLoad load) => load.Pieces.Max(p => Extent(p).Max.Y);
 
     /// <summary>The piece's outline on the bed, from its collider shapes at its pose.</summary>

@@ -23,7 +23,7 @@ internal static partial class PieceTypes
         foreach (var y in new[] { -h.Y + 0.08f, h.Y - 0.08f })
             parts.Add(Block(new Vector3(0, y, 0), new Vector3(size.X + 0.03f, 0.12f, size.Z + 0.03f), batten));
         foreach (var x in new[] { -1f, 1f })
-            parts.Add(Block(new Vector3(x * (h.X - 0.06f), 0, 0), new Vector3(0.12f, size.Y + 0.02f, size.Z + 0.03f), batten));
+            parts.Add(Block(new Vector3(x * (h.X - 0.045f), 0, 0), new Vector3(0.12f, size.Y + 0.02f, size.Z + 0.03f), batten));
         return new PieceType
         {
             Name = "Crate",
