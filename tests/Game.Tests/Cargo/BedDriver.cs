@@ -26,6 +26,10 @@ internal sealed class BedDriver(Manoeuvre drive, Vector3 start) : Component
 
     public Manoeuvre Drive { get; } = drive;
 
+    /// <summary>Where the path has got to, and how far along it the bed has been driven, metres.</summary>
+    public Vector3 Path => _path;
+    public float Distance { get; private set; }
+
     /// <summary>The highest forward and sideways accelerations the path asked for so far, m/s².</summary>
     public float PeakForward { get; private set; }
     public float PeakSideways { get; private set; }
@@ -41,6 +45,7 @@ internal sealed class BedDriver(Manoeuvre drive, Vector3 start) : Component
         _heading += turnRate * Dt;
         var ahead = new Vector3(MathF.Sin(_heading), 0, MathF.Cos(_heading));
         _path += ahead * _speed * Dt;
+        Distance += _speed * Dt;
         PeakForward = MathF.Max(PeakForward, MathF.Abs(forward));
         PeakSideways = MathF.Max(PeakSideways, MathF.Abs(turnRate * _speed));
 

@@ -20,10 +20,12 @@ public sealed class CargoRideTests(ITestOutputHelper output)
     {
         using var bed = new TestBed(level, Manoeuvre.Parked.Then(Manoeuvre.Gentle));
         bed.Host.RunSeconds(Manoeuvre.Parked.Duration);
+        bed.AssertDriven(0);
         var parkedShift = bed.LargestShift();
         Assert.True(parkedShift < 0.02f, $"level {level} ({bed.Load.Kind}): a piece crept {parkedShift * 100:0.0} cm while parked");
 
         bed.Host.RunSeconds(Manoeuvre.Gentle.Duration);
+        bed.AssertDriven(Manoeuvre.Gentle.Distance);
         output.WriteLine($"level {level} {bed.Load.Kind}: parked shift {parkedShift * 100:0.00} cm, after the drive {bed.LargestShift() * 100:0.0} cm, peaks {bed.Driver.PeakForward:0.0} / {bed.Driver.PeakSideways:0.0} m/s²");
         Assert.Empty(bed.Fallen.Select(p => p.Name));
         Assert.Empty(bed.Landed.Touched.Keys);
@@ -54,6 +56,7 @@ public sealed class CargoRideTests(ITestOutputHelper output)
         var manoeuvre = drive == "hard braking" ? Manoeuvre.HardBraking : Manoeuvre.FastCorner;
         using var bed = new TestBed(level, manoeuvre);
         bed.Run();
+        bed.AssertDriven(manoeuvre.Distance);
         var landed = bed.Landed.Pieces.ToList();
         output.WriteLine($"level {level} {bed.Load.Kind}, {drive} (peaks {bed.Driver.PeakForward:0.0} / {bed.Driver.PeakSideways:0.0} m/s²): " +
             $"{landed.Count} of {bed.Load.Pieces.Count} on the ground, {bed.Fallen.Count()} off the bed [{string.Join(", ", landed)}]");

@@ -13,6 +13,22 @@ internal sealed class Manoeuvre(string name, params Manoeuvre.Phase[] phases)
     public string Name { get; } = name;
     public float Duration { get; } = phases.Sum(p => p.Seconds);
 
+    /// <summary>How far the drive goes, metres: its speed summed over its steps, as the bed's driver does.</summary>
+    public float Distance
+    {
+        get
+        {
+            const float dt = (float)Tarvolt.Engine.Core.GameTime.FixedStep;
+            var (speed, metres) = (0f, 0f);
+            for (var t = 0f; t < Duration; t += dt)
+            {
+                speed = MathF.Max(0, speed + At(t).Forward * dt);
+                metres += speed * dt;
+            }
+            return metres;
+        }
+    }
+
     public (float Forward, float Sideways) At(float t)
     {
         var (f, s) = (0f, 0f);

@@ -61,6 +61,18 @@ internal sealed class TestBed : IDisposable
     /// <summary>Drives the whole manoeuvre, and the bed stands still after it.</summary>
     public void Run() => Host.RunSeconds(Driver.Drive.Duration);
 
+    /// <summary>
+    /// Proof that the drive happened: the bed is where its path is, it went as far as the path asks, and no step of
+    /// the world or of the driver failed on the way.
+    /// </summary>
+    public void AssertDriven(float metres)
+    {
+        Assert.Empty(Host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.True(MathF.Abs(Driver.Distance - metres) <= metres * 0.02f + 0.05f, $"the bed was driven {Driver.Distance:0.0} m of {metres:0.0}");
+        var off = Vector3.Distance(Body.Object.Transform.Position, Driver.Path);
+        Assert.True(off < 0.1f, $"the bed is {off:0.00} m off its path");
+    }
+
     public IEnumerable<SceneObject> Fallen => Load.Pieces.Where(p => !Load.IsOnBed(p));
 
     /// <summary>The farthest any piece has moved on the bed from where it was put, metres.</summary>
