@@ -111,6 +111,17 @@ public sealed class CargoLoadTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>A bed too small for any load is refused before anything is made.</summary>
+    [Theory]
+    [InlineData(1.0f, 6.0f)]
+    [InlineData(2.36f, 2.0f)]
+    public void ABedTooSmallIsRefused(float width, float length)
+    {
+        var mount = Mount();
+        Assert.Throws<ArgumentOutOfRangeException>(() => CargoLoads.Build(mount, 5, "Grab the wheel to deliver Gas Cylinders within time", width, length));
+        Assert.Empty(mount.Children);
+    }
+
     /// <summary>A later level of a kind carries at least as many pieces, or stacks them higher, and the last more than the first.</summary>
     [Fact]
     public void LoadsGrowWithTheLevel()
@@ -131,11 +142,12 @@ public sealed class CargoLoadTests(ITestOutputHelper output) : IDisposable
     public void RebuildingTheLoadsReusesTheirMeshesAndMaterials()
     {
         List<SceneObject> BuildAll() => Rows().Select(r => CargoLoads.Build(Mount(), r.Id, r.LevelDescription, BedWidth, BedLength)).ToList();
-        var first = BuildAll();
         var clock = Stopwatch.StartNew();
+        var first = BuildAll();
+        var firstMs = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
         var again = BuildAll();
-        clock.Stop();
-        output.WriteLine($"36 loads rebuilt in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+        output.WriteLine($"36 loads built in {firstMs:0.0} ms (meshes made now unless an earlier test made them), again in {clock.Elapsed.TotalMilliseconds:0.0} ms");
 
         var meshes = new HashSet<Mesh>();
         var materials = new Dictionary<CargoKind, HashSet<Material>>();

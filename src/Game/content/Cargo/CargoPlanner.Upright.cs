@@ -5,10 +5,11 @@ namespace Tarvolt.Haul.Content.Cargo;
 internal static partial class CargoPlanner
 {
     /// <summary>
-    /// Pieces standing in a grid centred on the bed, row after row from the middle out; then a second tier on the
-    /// middle of the first, each piece square on the one below it.
+    /// Pieces standing in a grid centred on the bed, row after row; then, if asked, a second tier on the middle
+    /// rows. A piece of the second tier stands square on one below it, or with <paramref name="straddle"/> on the
+    /// meeting of four, which ties them together so no column can topple alone.
     /// </summary>
-    private static List<Placement> Grid(Vector2 footprint, float height, int cols, int rows, int tierRows, Func<int, PieceType> make, float gap = Gap)
+    private static List<Placement> Grid(Vector2 footprint, float height, int cols, int rows, int tierRows, Func<int, PieceType> make, float gap = Gap, bool straddle = false)
     {
         var plan = new List<Placement>(cols * (rows + tierRows));
         var pitchX = footprint.X + gap;
@@ -17,16 +18,18 @@ internal static partial class CargoPlanner
         for (var r = 0; r < rows; r++)
             for (var c = 0; c < cols; c++)
                 plan.Add(new Placement(make(n++), new Vector3(Slot(c, cols, pitchX), height / 2, Slot(r, rows, pitchZ))));
-        // The tier above sits on the middle rows; with an odd difference it leans to the front.
-        var first = (rows - tierRows + 1) / 2;
-        for (var r = first; r < first + tierRows && r < rows; r++)
-            for (var c = 0; c < cols; c++)
-                plan.Add(new Placement(make(n++), new Vector3(Slot(c, cols, pitchX), height * 1.5f, Slot(r, rows, pitchZ))));
+        var (topCols, topRows) = straddle ? (cols - 1, rows - 1) : (cols, rows);
+        tierRows = Math.Min(tierRows, topRows);
+        // With an odd difference the tier leans to the front.
+        var first = (topRows - tierRows + 1) / 2;
+        for (var r = first; r < first + tierRows; r++)
+            for (var c = 0; c < topCols; c++)
+                plan.Add(new Placement(make(n++), new Vector3(Slot(c, topCols, pitchX), height * 1.5f, Slot(r, topRows, pitchZ))));
         return plan;
     }
 
     // Barrels stand on end, two abreast on the early levels and three later, more rows as the levels go on, and
-    // from a third of the way on a second tier that grows.
+    // from a third of the way on a second tier that grows, each upper barrel on the lids of four.
     private static List<Placement> Barrels(float grade, float width, float length, Func<int, PieceType> make)
     {
         const float d = 2 * PieceTypes.BarrelRadius;
@@ -34,7 +37,7 @@ internal static partial class CargoPlanner
         var maxRows = Fit(length - 0.04f, d, Gap);
         var rows = Math.Min(maxRows, (int)MathF.Round(4 + MathF.Min(grade, 0.5f) * 4));
         var tier = grade >= 0.3f ? Math.Min(rows, (int)MathF.Round((grade - 0.2f) * 6)) : 0;
-        return Grid(new Vector2(d, d), PieceTypes.BarrelHeight, cols, rows, tier, make);
+        return Grid(new Vector2(d, d), PieceTypes.BarrelHeight, cols, rows, tier, make, straddle: true);
     }
 
     // Trashcans stand three abreast; never stacked, lids being what they are.
