@@ -35,7 +35,8 @@ internal static partial class CargoPlanner
         const float d = 2 * PieceTypes.BarrelRadius;
         var cols = Math.Min(grade < 0.3f ? 2 : 3, Fit(Span(width), d, Gap));
         var maxRows = Fit(length - 0.04f, d, Gap);
-        var rows = Math.Min(maxRows, (int)MathF.Round(4 + MathF.Min(grade, 0.5f) * 4));
+        // Late levels trade a row on the bed for a longer tier above.
+        var rows = Math.Min(maxRows, grade >= 0.6f ? 5 : (int)MathF.Round(4 + MathF.Min(grade, 0.5f) * 4));
         var tier = grade >= 0.3f ? Math.Min(rows, (int)MathF.Round((grade - 0.2f) * 6)) : 0;
         return Grid(new Vector2(d, d), PieceTypes.BarrelHeight, cols, rows, tier, make, straddle: true);
     }
@@ -55,7 +56,7 @@ internal static partial class CargoPlanner
     {
         var s = PieceTypes.GasCageSize;
         var cols = Math.Max(1, Fit(Span(width), s.X, Gap));
-        var rows = Math.Min(Fit(length - 0.04f, s.Z, 0.04f), 1 + (int)MathF.Round(grade * 4));
+        var rows = Math.Min(Fit(length - 0.04f, s.Z, 0.04f), grade < 0.2f ? 1 : grade < 0.5f ? 2 : grade < 0.7f ? 3 : 4);
         return Grid(new Vector2(s.X, s.Z), s.Y, cols, rows, 0, i => PieceTypes.GasCage(i + levelId), 0.04f);
     }
 }
