@@ -13,8 +13,10 @@ internal static partial class CargoPlanner
 {
     public const float MaxLoadKg = 4000;
 
-    /// <summary>Space left between a load and the rails, and between neighbouring pieces.</summary>
+    /// <summary>Space left between a load and the rails.</summary>
     private const float RailClearance = 0.01f;
+
+    /// <summary>Space between neighbouring pieces standing in a grid.</summary>
     private const float Gap = 0.03f;
 
     public static List<Placement> Plan(CargoKind kind, int levelId, float bedWidth, float bedLength)
@@ -54,9 +56,10 @@ internal static partial class CargoPlanner
         }
     }
 
-    /// <summary>How many pieces of a pitch fit in a span, and the centres of n of them, centred on 0.</summary>
+    /// <summary>How many pieces of a size fit in a span with gaps between them.</summary>
     private static int Fit(float span, float size, float gap) => Math.Max(0, (int)MathF.Floor((span + gap) / (size + gap) + 1e-4f));
 
+    /// <summary>The centre of the i-th of n places a pitch apart, the row centred on 0.</summary>
     private static float Slot(int i, int n, float pitch) => (i - (n - 1) / 2f) * pitch;
 
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

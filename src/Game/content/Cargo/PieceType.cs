@@ -5,8 +5,8 @@ namespace Tarvolt.Haul.Content.Cargo;
 
 /// <summary>
 /// What every piece of one sort shares: its mesh, mass, friction and colliders, built once and kept for the run.
-/// The piece's origin is its centre of mass; HalfHeight is how far its base lies below the origin as it is placed
-/// on its local Y (a lying log is turned by its placement, so its height is its radius).
+/// The piece's origin is about its centre of mass, and its colliders lie around it, so the body turns as the thing
+/// would. Round pieces have their axis along their own Y; a placement turns them to lie down.
 /// </summary>
 internal sealed class PieceType
 {
@@ -20,6 +20,6 @@ internal sealed class PieceType
     public required float Friction { get; init; }
     public required ShapeSpec[] Shapes { get; init; }
 
-    /// <summary>Half the extent of the piece along its own axes.</summary>
+    /// <summary>Half the extent of the piece along its own axes (Y: how far its base lies below its origin).</summary>
     public required Vector3 HalfSize { get; init; }
 }
