@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Tarvolt.Haul.Content.Cargo;
+
+internal static partial class CargoPlanner
+{
+    private const float LogRadius = 0.195f;
+    private const float PipeRadius = 0.165f;
+    private const float ConcreteOuter = 0.45f;
+    private const float ConcreteInner = 0.38f;
+
+    // Logs and steel pipes lie lengthwise. The bottom row spans the bed from rail to rail, so the rails chock it;
+    // the rows above nest in the grooves of the row below (a pyramid), growing with the level.
+    private static List<Placement> Logs(float grade, float width, float length) =>
+        Pyramid(grade, width, MathF.Min(length - 0.1f, 5.6f), LogRadius, PieceTypes.Log);
+
+    private static List<Placement> SteelPipes(float grade, float width, float length) =>
+        Pyramid(grade, width, MathF.Min(length - 0.1f, 5.8f), PipeRadius, PieceTypes.SteelPipe);
+
+    private const float RowGap = 0.001f;
+
+    private static List<Placement> Pyramid(float grade, float width, float length, float nominalRadius, Func<float, float, PieceType> make)
+    {
+        // The bottom row all but touches the rails: they are its chocks.
+        var span = width - 0.004f;
+        var across = Math.Max(2, (int)MathF.Round(span / (2 * nominalRadius)));
+        // Whole millimetres, so every truck of one width shares one mesh.
+        var r = MathF.Floor((span - (across - 1) * RowGap) / (2 * across) * 1000) / 1000;
+        var type = make(r, length);
+        var count = across + (int)MathF.Round(grade * (across + 1));
+
+        var plan = new List<Placement>(count);
+        var row = new List<float>(across);
+        for (var i = 0; i < across; i++) row.Add(Slot(i, across, 2 * r + RowGap));
+        var y = r;
+        while (plan.Count < count && row.Count > 0)
+        {
+            // Of the places this layer has, the middle ones, as many as the count still asks for.
+            var take = Math.Min(row.Count, count - plan.Count);
+            var first = (row.Count - take) / 2;
+            var used = new List<float>(take);
+            for (var i = first; i < first + take; i++)
+            {
+                used.Add(row[i]);
+                plan.Add(new Placement(type, new Vector3(row[i], y, 0), AlongZ));
+            }
+            // The next layer rests in the grooves between touching neighbours, a hair clear of both.
+            var next = new List<float>(used.Count);
+            var pitch = 2 * r + RowGap;
+            for (var i = 0; i + 1 < used.Count; i++) next.Add((used[i] + used[i + 1]) / 2);
+            var reach = 2 * r + RowGap;
+            y += MathF.Sqrt(reach * reach - pitch * pitch / 4);
+            row = next;
+        }
+        return plan;
+    }
+
+    // Concrete pipes lie across the bed, each in a timber cradle that chocks it before and behind.
+    private static List<Placement> ConcretePipes(int levelId, float width, float length)
+    {
+        var pipeLength = MathF.Min(Span(width) - 0.14f, 2.0f);
+        var pipe = PieceTypes.ConcretePipe(ConcreteOuter, ConcreteInner, pipeLength);
+        var cradle = PieceTypes.PipeCradle(ConcreteOuter, pipeLength - 0.2f);
+        var slot = MathF.Max(2 * ConcreteOuter, 2 * PieceTypes.CradleHalfLength(ConcreteOuter)) + 0.06f;
+        var count = Math.Min(2 + (levelId - 1) / 11, Fit(length - 0.04f, slot, 0));
+        var pitch = MathF.Min(slot + 0.3f, (length - 0.04f) / count);
+        var plan = new List<Placement>(count * 2);
+        for (var j = 0; j < count; j++)
+        {
+            var z = Slot(j, count, pitch);
+            plan.Add(new Placement(cradle, new Vector3(0, cradle.HalfSize.Y, z)));
+            plan.Add(new Placement(pipe, new Vector3(0, PieceTypes.PipeCentreInCradle(ConcreteOuter), z), AlongX));
+        }
+        return plan;
+    }
+}

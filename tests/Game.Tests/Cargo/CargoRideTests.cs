@@ -1,0 +1,69 @@
+using Tarvolt.Haul.Content.Cargo;
+using Tarvolt.Haul.Content.Models;
+using Tarvolt.Haul.State;
+using Xunit.Abstractions;
+
+namespace Tarvolt.Haul.Tests.Cargo;
+
+/// <summary>Each level's load on a test bed with real physics: at rest, on a careful drive, and driven roughly.</summary>
+public sealed class CargoRideTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, DataProviderTarvolt.LevelCount));
+
+    /// <summary>
+    /// A minute parked: nothing creeps (so nothing was put in overlapping or in the air). Then a careful drive:
+    /// everything is still on the bed and nothing touched the ground.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ALoadRestsParkedAndStaysOnACarefulDrive(int level)
+    {
+        using var bed = new TestBed(level, Manoeuvre.Parked.Then(Manoeuvre.Gentle));
+        bed.Host.RunSeconds(Manoeuvre.Parked.Duration);
+        bed.AssertDriven(0);
+        var parkedShift = bed.LargestShift();
+        Assert.True(parkedShift < 0.02f, $"level {level} ({bed.Load.Kind}): a piece crept {parkedShift * 100:0.0} cm while parked");
+
+        bed.Host.RunSeconds(Manoeuvre.Gentle.Duration);
+        bed.AssertDriven(Manoeuvre.Gentle.Distance);
+        output.WriteLine($"level {level} {bed.Load.Kind}: parked shift {parkedShift * 100:0.00} cm, after the drive {bed.LargestShift() * 100:0.0} cm, peaks {bed.Driver.PeakForward:0.0} / {bed.Driver.PeakSideways:0.0} m/s²");
+        Assert.Empty(bed.Fallen.Select(p => p.Name));
+        Assert.Empty(bed.Landed.Touched.Keys);
+    }
+
+    /// <summary>
+    /// Rough driving sheds loads that stand tall or roll, and not low ones that the rails hold. What fell touched
+    /// the ground as a piece tagged "Cargo", so the cargo-loss watch would hear it, and the bed itself never did.
+    /// </summary>
+    [Theory]
+    [InlineData(36, "hard braking", true)]   // the upper layers of logs slide off the front along their length
+    [InlineData(2, "hard braking", false)]   // one layer of logs, lower than the rails, chocked by them
+    [InlineData(2, "fast corner", false)]
+    [InlineData(34, "hard braking", true)]   // steel pipes: as the logs
+    [InlineData(32, "hard braking", true)]   // concrete pipes roll over their chocks and the front rail
+    [InlineData(32, "fast corner", false)]   // sideways they only slide along their length into a rail
+    [InlineData(9, "fast corner", true)]     // barrels two abreast slide across, hit the rail and tip over it
+    [InlineData(26, "hard braking", true)]   // the second tier of oil drums
+    [InlineData(33, "hard braking", true)]   // tall trashcans topple over the front rail
+    [InlineData(27, "hard braking", true)]   // gas cages, 1.55 m tall on 0.58 m, topple forward
+    [InlineData(11, "fast corner", true)]    // a stack of hay three bales high
+    [InlineData(7, "hard braking", false)]   // big crates are low and wide: they slide, and the rail stops them
+    [InlineData(7, "fast corner", false)]
+    [InlineData(30, "hard braking", true)]   // the small crates on top of the big ones slide off
+    [InlineData(35, "fast corner", true)]    // cartons stacked on the low crates
+    public void RoughDrivingShedsWhatStandsTallOrRolls(int level, string drive, bool sheds)
+    {
+        var manoeuvre = drive == "hard braking" ? Manoeuvre.HardBraking : Manoeuvre.FastCorner;
+        using var bed = new TestBed(level, manoeuvre);
+        bed.Run();
+        bed.AssertDriven(manoeuvre.Distance);
+        var landed = bed.Landed.Pieces.ToList();
+        output.WriteLine($"level {level} {bed.Load.Kind}, {drive} (peaks {bed.Driver.PeakForward:0.0} / {bed.Driver.PeakSideways:0.0} m/s²): " +
+            $"{landed.Count} of {bed.Load.Pieces.Count} on the ground, {bed.Fallen.Count()} off the bed [{string.Join(", ", landed)}]");
+
+        Assert.Equal(sheds, landed.Count > 0);
+        Assert.All(bed.Landed.Touched, t => Assert.Equal(CargoLoads.PieceTag, t.Value));
+        var off = bed.Fallen.Select(p => p.Name).ToHashSet();
+        Assert.All(landed, name => Assert.Contains(name, off));
+    }
+}
