@@ -84,8 +84,7 @@ public sealed partial class RaylibWorldPass
         Rlgl.Begin(DrawMode.Quads);
         var c = b.Color;
         Rlgl.Color4ub(Shade(c.R, tint.X), Shade(c.G, tint.Y), Shade(c.B, tint.Z), c.A);
-        // Upright billboards stand on their object's position; the others are centred on it.
-        var bottom = b.Upright ? centre : centre - up * (size.Y / 2);
+        var bottom = centre - up * (size.Y / 2);
         var r = right * (size.X / 2);
         var top = up * size.Y;
         Corner(0, 0, bottom - r + top);

@@ -94,7 +94,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         if (_disposed || !_loaded) return;
         DrawnRenderers = CulledRenderers = 0;
-        ParticlesDrawn = BillboardsDrawn = 0;
+        ParticlesDrawn = BillboardsDrawn = TerrainChunksDrawn = 0;
         Triangles = 0;
         if (_main is { } main)
         {
@@ -151,12 +151,14 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         foreach (var terrain in _terrains)
         {
             if (!terrain.CastShadows) continue;
-            var mesh = TerrainMesh(terrain);
             var world = terrain.Transform.WorldMatrix;
-            var (centre, radius) = WorldMath.WorldSphere(mesh, world);
-            if (!volume.Intersects(centre, radius)) continue;
-            foreach (var piece in _meshes.Get(mesh)) DrawMesh(piece, _depth, Matrix4x4.Transpose(world));
-            casters++;
+            foreach (var chunk in TerrainChunks(terrain))
+            {
+                var (centre, radius) = WorldMath.WorldSphere(chunk, world);
+                if (!volume.Intersects(centre, radius)) continue;
+                foreach (var piece in _meshes.Get(chunk)) DrawMesh(piece, _depth, Matrix4x4.Transpose(world));
+                casters++;
+            }
         }
         End3D();
         WorldShadowMap.End();

@@ -89,14 +89,16 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         uniform vec3 shore;         // height below which the shore layer is whole, blend height, mask on
         vec4 surface(vec3 n)
         {
+            // Each layer is sampled only where it shows: texture reads are most of a software GL's cost here.
+            float steep = layerCount > 1 ? 1.0 - smoothstep(steepCos.x, steepCos.y, n.y) : 0.0;
+            if (steep >= 1.0) return texture(texture1, fragTexCoord * layerScale.y) * colDiffuse;
             vec4 c = texture(texture0, fragTexCoord * layerScale.x);
             if (layerCount > 2)
             {
-                float s = max(1.0 - smoothstep(shore.x, shore.x + shore.y, fragPosition.y), fragColor.r * shore.z);
-                c = mix(c, texture(texture2, fragTexCoord * layerScale.z), s);
+                float s = max(1.0 - smoothstep(shore.x, shore.x + shore.y, fragPosition.y), (1.0 - fragColor.r) * shore.z);
+                if (s > 0.0) c = mix(c, texture(texture2, fragTexCoord * layerScale.z), s);
             }
-            if (layerCount > 1)
-                c = mix(c, texture(texture1, fragTexCoord * layerScale.y), 1.0 - smoothstep(steepCos.x, steepCos.y, n.y));
+            if (steep > 0.0) c = mix(c, texture(texture1, fragTexCoord * layerScale.y), steep);
             return c * colDiffuse;
         }
         #else

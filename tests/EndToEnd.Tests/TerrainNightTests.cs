@@ -11,6 +11,7 @@ namespace Tarvolt.EndToEnd.Tests;
 /// </summary>
 public sealed class TerrainNightTests(WindowDisplay display) : IClassFixture<WindowDisplay>
 {
+    // One case for the lot: each window start costs more than the checks.
     [Fact]
     public void TerrainLayersParticlesAndAHeadlightAtNight()
     {
@@ -21,14 +22,17 @@ public sealed class TerrainNightTests(WindowDisplay display) : IClassFixture<Win
         AssertHue(NightCases.Flat, At(day, NightCases.FlatPoint), "flat ground");
         AssertHue(NightCases.Steep, At(day, NightCases.SteepPoint), "the steep ridge");
         AssertHue(NightCases.Shore, At(day, NightCases.ShorePoint), "the low shore");
+        AssertHue(NightCases.Shore, At(day, NightCases.MaskPoint), "the shore painted by mask");
+        AssertHue(NightCases.Flat, At(day, NightCases.MaskPoint + new Vector3(-3, 0, 3)), "flat ground beside the mask");
         Assert.Equal(1, run.Number("terrain.meshes"));
+        Assert.Equal(0, run.Number("bytes"));
 
         // Puffs are soft white sprites over the ground; the billboard faces the camera.
         var puff = At(day, NightCases.PuffPoint);
         Assert.True(puff.R > 170 && puff.G > 170 && puff.B > 170, $"the puffs' middle is {puff}");
         Assert.True(run.Number("particles") == run.Number("alive") && run.Number("particles") > 300, $"{run.Number("particles")} drawn of {run.Number("alive")}");
         Assert.Equal(1, run.Number("billboards"));
-        AssertHue(NightCases.BillboardRed, At(day, NightCases.BillboardPoint + new Vector3(0, 1.5f, 0)), "the billboard");
+        AssertHue(NightCases.BillboardRed, At(day, NightCases.BillboardPoint), "the billboard");
 
         // The next frame after new layers and a new crate picture shows them; the mesh was not built again.
         var swapped = run.Frame("swapped");

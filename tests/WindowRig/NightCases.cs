@@ -24,8 +24,9 @@ public static class NightCases
     public static readonly Vector3 FlatPoint = new(6, 0, 6);
     public static readonly Vector3 SteepPoint = new(4, 6, 17);
     public static readonly Vector3 ShorePoint = new(-13, -1.5f, 4);
+    public static readonly Vector3 MaskPoint = new(12, 0, 2);
     public static readonly Vector3 PuffPoint = new(-5, 1, 10);
-    public static readonly Vector3 BillboardPoint = new(8, 0, 12);
+    public static readonly Vector3 BillboardPoint = new(8, 1.5f, 12);
     public static readonly Vector3 BoxPoint = new(-3, 0.5f, 0);
 
     /// <summary>The headlight: from just above the ground behind the pool, aimed down the road.</summary>
@@ -66,6 +67,11 @@ public static class NightCases
         var heights = new float[(cellsX + 1) * (cellsZ + 1)];
         for (var j = 0; j <= cellsZ; j++)
             for (var i = 0; i <= cellsX; i++) heights[j * (cellsX + 1) + i] = Height(-32 + i, -10 + j);
+        // A patch on the flat right of the road painted with the shore layer by mask, as a second lake's beach would be.
+        var mask = new float[heights.Length];
+        for (var j = 0; j <= cellsZ; j++)
+            for (var i = 0; i <= cellsX; i++)
+                if (Vector2.Distance(new Vector2(-32 + i, -10 + j), new Vector2(MaskPoint.X, MaskPoint.Z)) < 2.5f) mask[j * (cellsX + 1) + i] = 1;
         var ground = scene.CreateObject("Ground");
         ground.AddComponent(new Terrain
         {
@@ -74,6 +80,7 @@ public static class NightCases
             SteepAngle = 30,
             ShoreHeight = ShoreHeight,
             ShoreBlend = 0.4f,
+            ShoreMask = mask,
         });
 
         var box = scene.CreateObject("Box");
@@ -120,6 +127,10 @@ public static class NightCases
         rig.Record("alive", roots.Sum(r => r.GetComponent<ParticleSystem>()?.AliveCount ?? 0));
         rig.Record("billboards", pass.BillboardsDrawn);
         rig.Record("terrain.meshes", pass.TerrainMeshesBuilt);
+        // Steady frames of terrain, particles and a billboard allocate nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) rig.Runtime.Frame(1.0 / 60);
+        rig.Record("bytes", GC.GetAllocatedBytesForCurrentThread() - before);
 
         var terrain = Root("Ground").GetComponent<Terrain>()!;
         terrain.Layers = [new TerrainLayer("Snow", Solid("snow-flat", Swapped), 4), terrain.Layers[1], terrain.Layers[2]];

@@ -19,5 +19,6 @@ public static class RigCases
         ["world.lazy-set-up"] = WorldCases.LazySetUp,
         ["world.steady-frame"] = WorldCases.SteadyFrame,
         ["world.night"] = NightCases.Night,
+        [FrameRateCases.Name] = FrameRateCases.Busy,
     };
 }
