@@ -11,10 +11,13 @@ internal static class BuildTiming
     {
         using var host = new HeadlessHost();
         var objects = 0;
+        var buildOnly = new List<double>();
         host.Runtime.Scenes.Register("Levels", scene =>
         {
-            foreach (var mode in Enum.GetValues<LevelMode>())
-                foreach (var b in LevelObjects.BuildAll(scene, mode)) objects += 1 + Count(b.Root);
+            var sw = Stopwatch.StartNew();
+            var builds = Enum.GetValues<LevelMode>().SelectMany(m => LevelObjects.BuildAll(scene, m)).ToList();
+            buildOnly.Add(sw.Elapsed.TotalMilliseconds);
+            foreach (var b in builds) objects += 1 + Count(b.Root);
         });
         var times = new List<double>();
         for (var i = 0; i < 12; i++)
@@ -26,7 +29,8 @@ internal static class BuildTiming
             host.Frame();
         }
         var again = times.Skip(1).Order().ToList();
-        Console.WriteLine($"build 108 levels: first {times[0]:F0} ms, again median {again[again.Count / 2]:F1} ms (max {again[^1]:F1}), {objects} objects");
+        var builds = buildOnly.Skip(1).Order().ToList();
+        Console.WriteLine($"build 108 levels: first {buildOnly[0]:F0} ms, again median {builds[builds.Count / 2]:F1} ms (max {builds[^1]:F1}); with the old scene's unload: median {again[again.Count / 2]:F1} ms; {objects} objects");
     }
 
     private static int Count(Tarvolt.Engine.Core.SceneObject o) => o.Children.Sum(c => 1 + Count(c));
