@@ -71,6 +71,9 @@ public sealed class LevelManagerTarvolt : Component
 
     public int SelectedCargo;
 
+    // Every scene controller starts its scene at full speed (a paused or ended level froze time).
+    protected override void OnCreate() => Runtime.Time.Scale = 1;
+
     protected override void OnStart()
     {
         _instance = this;

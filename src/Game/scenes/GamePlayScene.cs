@@ -1,66 +1,138 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
-using Tarvolt.Haul.Audio;
+using Tarvolt.Engine.UI;
 using Tarvolt.Haul.Content;
-using Tarvolt.Haul.Content.Models;
-using Tarvolt.Haul.Menu;
+using Tarvolt.Haul.Content.Cargo;
+using Tarvolt.Haul.Content.Levels;
+using Tarvolt.Haul.Content.Trucks;
+using Tarvolt.Haul.Content.World;
+using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.State;
 
 namespace Tarvolt.Haul.Scenes;
 
 /// <summary>
-/// "GamePlay" for now: the chosen truck with its load on the depot yard, and the way home. Driving, the
-/// countdown and the outcome of a level come with the gameplay scene proper.
+/// "GamePlay": both worlds, the five trucks, one cargo load per catalogue row on its truck's bed and every level
+/// of the three modes, all inactive, and the level set-up that switches on what the chosen level needs. The
+/// driving panel sits over it.
 /// </summary>
 public static class GamePlayScene
 {
+    public const string LevelManagerName = "LevelManager";
+    public const string ParkingImageName = "ParkingImage";
+    public const string ArrowName = "Arrow";
+
+    /// <summary>Exhaust particle limits at a light and at a heavy foot.</summary>
+    public const int ExhaustLow = 12, ExhaustHigh = 48;
+
+    /// <summary>Lets tests and tools see, and change, what a build made before its first frame.</summary>
+    public static Action<GamePlayParts>? AfterBuild { get; set; }
+
     public static void Build(Scene scene)
     {
+        var world = GamePlayWorld.Build(scene);
+        var panel = DrivingPanel.Build(scene);
+        var parkingImage = ParkingIndicator(panel.Panel);
+
+        var trucks = new TruckRig[TruckDesigns.All.Count];
+        for (var i = 0; i < trucks.Length; i++)
+        {
+            var rig = trucks[i] = TruckBuilder.Build(scene, i);
+            rig.Root.AddComponent(new Player
+            {
+                ParkingImage = parkingImage,
+                ChaseCamera = rig.ChaseCamera,
+                DriverCamera = rig.DriverCamera,
+                OnBodyCamera = rig.OnBodyCamera,
+                Headlights = rig.Headlights,
+            });
+            rig.Root.AddComponent(new VehicleExhaust { SmokeParticle = [.. rig.Exhaust], MinimumParticles = ExhaustLow, MaximumParticles = ExhaustHigh });
+        }
+
+        var rows = GameManager.Instance?.LevelsDataList is { Count: > 0 } known ? known : DataProviderTarvolt.GetGreenLevelsDataList();
+        var cargo = new SceneObject[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            var rig = trucks[Math.Clamp(row.TruckIndex - 1, 0, trucks.Length - 1)];
+            cargo[i] = CargoLoads.Build(rig.CargoMount, row.Id, row.LevelDescription, rig.BedWidth, rig.BedLength);
+        }
+
+        var hill = LevelObjects.BuildAll(scene, LevelMode.Hill);
+        var offroad = LevelObjects.BuildAll(scene, LevelMode.Offroad);
+        var parking = LevelObjects.BuildAll(scene, LevelMode.Parking);
+        foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
+
+        var manager = scene.CreateObject(LevelManagerName).AddComponent(new LevelManagerTarvolt
+        {
+            TerrainEnvironment = world.TerrainEnvironment,
+            TerrainRoad = world.TerrainRoad,
+            ParkingEnvironment = world.ParkingEnvironment,
+            ParkingEnvDirectionalLight = world.ParkingEnvDirectionalLight,
+            GreenEnv = world.GreenEnv,
+            GreenEnvDirectionalLight = world.GreenEnvDirectionalLight,
+            SnowEnv = world.SnowEnv,
+            SnowEnvDirectionalLight = world.SnowEnvDirectionalLight,
+            SnowParticles = world.SnowParticles,
+            RainParticles = world.RainParticles,
+            Trn = world.Trn,
+            GreenLayers = world.GreenLayers,
+            SnowLayers = world.SnowLayers,
+            RoadMat = world.RoadMat,
+            RoadSidesMat = world.RoadSidesMat,
+            TreeMat = world.TreeMat,
+            GrassMat = world.GrassMat,
+            SimpleRoad = world.SimpleRoad,
+            SnowRoad = world.SnowRoad,
+            SimpleRoadSide = world.SimpleRoadSide,
+            SnowRoadSide = world.SnowRoadSide,
+            GreenTree = world.GreenTree,
+            SnowTree = world.SnowTree,
+            GreenGrass = world.GreenGrass,
+            SnowGrass = world.SnowGrass,
+            GreenSky = world.GreenSky,
+            GreenRainSky = world.GreenRainSky,
+            SnowSky = world.SnowSky,
+            SnowRainSky = world.SnowRainSky,
+            NightSky = world.NightSky,
+            HillLevels = [.. hill.Select(l => l.Root)],
+            OffroadLevels = [.. offroad.Select(l => l.Root)],
+            ParkingLevels = [.. parking.Select(l => l.Root)],
+            Trucks = [.. trucks.Select(t => t.Root)],
+            TrucksCargo = cargo,
+        });
+
+        AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel));
+    }
+
+    // Walkers patrol their loops and an arrow over the truck points at the bay; both come on with their level.
+    private static void DressLevel(LevelBuild level)
+    {
+        foreach (var walker in level.Walkers)
+            walker.Body.AddComponent(new Patrol { points = [.. walker.Waypoints] });
+        var arrow = level.Root.CreateChild(ArrowName);
+        arrow.AddComponent(new MeshRenderer { Mesh = ArrowMesh.Value, Material = ArrowMaterial, CastShadows = false });
+        arrow.AddComponent(new ArrowFollow { ArrowTarget = level.ArrowTarget, ArrowLookAtTarget = true });
+    }
+
+    private static readonly Material ArrowMaterial = new("Arrow", Color.FromHex(0xFFD23F)) { Unlit = true };
+
+    // A flat arrow along +Z: a head and a shaft, about 2 m long.
+    private static readonly Lazy<Mesh> ArrowMesh = new(() => MeshBuilder.Merge(
+    [
+        new(MeshBuilder.Cone(0.55f, 0, 0.9f, 4, "arrow-head"), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.35f), Color.FromHex(0xFFD23F)),
+        new(MeshBuilder.Box(new Vector3(0.3f, 0.18f, 0.9f), "arrow-shaft"), Matrix4x4.CreateTranslation(0, 0, -0.25f), Color.FromHex(0xF2A516)),
+    ], "arrow"));
+
+    // The bar that fills while the truck stands in the bay; hidden until the truck first reaches one.
+    private static UiImage ParkingIndicator(SceneObject panel)
+    {
         var t = UiKit.Theme;
-        var row = GameManager.Instance?.SelectedLevel;
-        var settings = RenderSettings.Of(scene);
-        settings.Sky = new SkyMaterial("Day", Color.FromHex(0x3B78B8), Color.FromHex(0xCFE3F2), Color.FromHex(0x8FA27A));
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0);
-        sun.AddComponent(new DirectionalLight());
-        scene.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(300, 300, 4, 4, 16, "ground"), Material = new Material("Grass", Color.White, GroundTextures.Grass), CastShadows = false });
-        var road = scene.CreateObject("Road");
-        road.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-        road.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(9, 300, 1, 1, 1, "road"), Material = new Material("Asphalt", Color.White, GroundTextures.Asphalt), CastShadows = false });
-
-        var truck = scene.CreateObject("Truck");
-        var truckIndex = Math.Clamp((row?.TruckIndex ?? 1) - 1, 0, TruckModel.CabColours.Length - 1);
-        truck.AddComponent(new MeshRenderer { Mesh = TruckModel.Build(TruckModel.CabColours[truckIndex]), Material = new Material("Truck", Color.White) });
-        var load = truck.CreateChild("Cargo");
-        load.Transform.LocalPosition = new Vector3(0, TruckModel.BedHeight, TruckModel.BedCentreZ);
-        load.AddComponent(new MeshRenderer { Mesh = CargoModels.Load(CargoKinds.FromDescription(row?.LevelDescription)), Material = new Material("Cargo", Color.White) });
-
-        var cam = scene.CreateObject("PlayCamera");
-        cam.AddComponent(new Camera { FieldOfView = 50 });
-        cam.AddComponent(new CameraOrbit { Centre = new Vector3(0, 1.5f, 0), Radius = 14, Height = 5, DegreesPerSecond = 8, AngleDegrees = 40 });
-
-        var canvas = UiKit.Canvas(scene, "PlayCanvas");
-        var head = UiKit.Box(canvas, "LevelHead", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1300, 190), new Color(20, 26, 34, 170), t.RadiusLarge);
-        UiKit.Label(head, "LevelTitle", row is null ? "FREE ROAM" : $"LEVEL {row.Id}", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1200, 100), t.FontTitle * 0.7f, t.Accent);
-        UiKit.Label(head, "LevelTask", row?.LevelDescription ?? "", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1260, 56), t.FontBody, t.Text);
-        UiKit.Label(canvas, "Notice", "The road opens in the next update", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(1200, 50), t.FontSmall, t.Text);
-        UiKit.Button(canvas, "HomeButton", "HOME", new Vector2(0, 1), new Vector2(40, -40), new Vector2(260, 110), GoHome, ButtonStyle.Primary);
-        scene.CreateObject("PlayTimeScale").AddComponent<ResetTimeScale>();
-    }
-
-    private static void GoHome()
-    {
-        SoundManager.Instance?.StopRainSound();
-        SoundManager.Instance?.PlayButtonClickSound();
-        SoundManager.Instance?.ResumeSound();
-        Runtime.Current?.Scenes.Load(SceneNames.Loading);
-    }
-
-    /// <summary>Every scene controller sets the time scale back to 1 when it is created.</summary>
-    private sealed class ResetTimeScale : Component
-    {
-        protected override void OnCreate() => Runtime.Time.Scale = 1;
+        var frame = UiKit.Box(panel, "ParkingFrame", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(520, 44), t.Shade, 22, blocksPointer: false);
+        var bar = UiKit.Box(frame, ParkingImageName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 28), t.Accent, 14, active: false, blocksPointer: false);
+        var image = bar.GetComponent<UiImage>()!;
+        image.FillAmount = 0;
+        return image;
     }
 }
