@@ -87,6 +87,7 @@ internal static class GameSession
         // The sounds are synthesised and the save is read while the window opens; the folder is locked already.
         Tarvolt.Haul.Content.SoundBank.WarmUp();
         var storeLoad = Task.Run(() => new PrefsStore(dataDir, log));
+        var levelsLoad = Task.Run(Tarvolt.Haul.Content.Levels.LevelCatalog.LoadAll);
         var storeAwaited = false;
 
         RaylibWindowHost? host = null;
@@ -129,6 +130,14 @@ internal static class GameSession
 
             storeAwaited = true;
             store ??= storeLoad.GetAwaiter().GetResult();
+            // A level file that does not read stops the game here, naming the file, the level and the field.
+            try { levelsLoad.GetAwaiter().GetResult(); }
+            catch (Tarvolt.Haul.Content.Levels.LevelDataException broken)
+            {
+                log.Error($"The levels cannot be read: {broken.Message}");
+                Console.Error.WriteLine($"{GameInfo.Title} cannot start: {broken.Message}");
+                return 1;
+            }
             sleep = new DesktopSleepInhibitor(GameInfo.Title, "Playing");
             runtime = new Runtime(new RuntimeOptions
             {
