@@ -25,6 +25,7 @@ public sealed partial class VehicleController
     private Vector3[] _groundVelocity = [];
     private RigidBody?[] _groundBody = [];
     private float[] _load = [];
+    private Vector3[] _impulse = [];
     private float _stillFor;
     private float _spinRadians;
     private float _wheelbase = 4f;
@@ -64,6 +65,7 @@ public sealed partial class VehicleController
         _groundVelocity = new Vector3[n];
         _groundBody = new RigidBody?[n];
         _load = new float[n];
+        _impulse = new Vector3[n];
     }
 
     protected internal override void OnPhysicsStep()
@@ -74,7 +76,10 @@ public sealed partial class VehicleController
         AllocateWheelState();
         _physics ??= PhysicsWorld.Of(Runtime);
 
-        var forwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
+        // Read before this step's impulses: after them the springs have just lifted the chassis against gravity.
+        var velocity = body.Velocity;
+        var spin = body.AngularVelocity;
+        var forwardSpeed = Vector3.Dot(velocity, Transform.Forward);
         Gearbox.Update(forwardSpeed, _running ? FuelInput : 0, BrakeInput, SemiAutomaticGear && _running, dt);
         SteerDegrees = _steering.Value * LockAt(MathF.Abs(forwardSpeed));
 
@@ -85,16 +90,17 @@ public sealed partial class VehicleController
         // standstill the handbrake holds every wheel. Rolling, the handbrake locks only its own wheels.
         IsHeld = (Handbrake && standing) || (!_running && MathF.Abs(forwardSpeed) < 1.5f) || (standing && throttle < 0.02f && brake < 0.02f);
 
+        // The engine idles on while the parked chassis sleeps.
+        var driveForce = DriveForce(forwardSpeed, throttle, dt);
         if (body.IsSleeping)
         {
             if (IsHeld && throttle < 0.02f) return;
             body.WakeUp();
         }
 
-        var driveForce = DriveForce(forwardSpeed, throttle, dt);
         SolveWheels(body, driveForce, brake, dt);
         ApplyDrag(body, dt);
-        ParkWhenStill(body, dt);
+        ParkWhenStill(body, velocity, spin, dt);
     }
 
     /// <summary>Full lock at a speed (m/s): the turn that keeps to the sideways budget, within the steering's range.</summary>
@@ -234,10 +240,19 @@ public sealed partial class VehicleController
                 longitudinal *= k;
                 lateral *= k;
             }
-            var impulse = n * (load * dt) + fwd * longitudinal + side * lateral;
-            body.ApplyImpulse(impulse, point);
-            _groundBody[i]?.ApplyImpulse(-impulse, point);
+            _impulse[i] = n * (load * dt) + fwd * longitudinal + side * lateral;
             _states[i] = _states[i] with { Load = load };
+        }
+
+        // 4. Applied together: each wheel's share was worked out from the same velocities, and an impulse
+        // applied at once would turn the chassis under the wheels still to be solved.
+        for (var i = 0; i < wheelCount; i++)
+        {
+            if (!_states[i].Grounded) continue;
+            var point = _states[i].ContactPoint;
+            body.ApplyImpulse(_impulse[i], point);
+            _groundBody[i]?.ApplyImpulse(-_impulse[i], point);
+            _impulse[i] = Vector3.Zero;
         }
     }
 
@@ -248,10 +263,10 @@ public sealed partial class VehicleController
         if (speed > 1e-3f) body.ApplyImpulse(-v * (Spec.AirDrag * speed * dt));
     }
 
-    private void ParkWhenStill(RigidBody body, float dt)
+    private void ParkWhenStill(RigidBody body, Vector3 velocity, Vector3 spin, float dt)
     {
-        var still = IsHeld && ThrottleInput < 0.02f && body.Velocity.LengthSquared() < 0.05f * 0.05f
-            && body.AngularVelocity.LengthSquared() < 0.05f * 0.05f && GroundedWheels >= 3;
+        var still = IsHeld && ThrottleInput < 0.02f && velocity.LengthSquared() < 0.03f * 0.03f
+            && spin.LengthSquared() < 0.03f * 0.03f && GroundedWheels >= 3;
         _stillFor = still ? _stillFor + dt : 0;
         // A body that takes impulses never sleeps by itself: a truck held still is put to sleep and left alone.
         if (_stillFor >= SleepAfter)

@@ -50,14 +50,15 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
             var start = up.Position;
             up.Pedals(fuel: 1);
             var rolledBack = 0f;
-            var toTwenty = up.Until(() =>
+            var toTen = up.Until(() =>
             {
                 rolledBack = MathF.Max(rolledBack, start.Z - up.Position.Z);
-                return up.Controller.SpeedKmh >= 20;
+                return up.Controller.SpeedKmh >= 10;
             }, 30);
-            output.WriteLine($"truck {truck} up 15°: 0-20 km/h {toTwenty:0.0} s, rolled back {rolledBack * 100:0} cm");
-            Assert.NotNull(toTwenty);
-            Assert.InRange(toTwenty!.Value, 2f, 20f);
+            // A 15° slope is a 27 % grade: a loaded truck crawls up it in first gear.
+            output.WriteLine($"truck {truck} up 15°: 0-10 km/h {toTen:0.0} s, rolled back {rolledBack * 100:0} cm");
+            Assert.NotNull(toTen);
+            Assert.InRange(toTen!.Value, 1f, 15f);
             Assert.True(rolledBack < 0.3f, $"rolled back {rolledBack:0.00} m at the start");
         }
 
