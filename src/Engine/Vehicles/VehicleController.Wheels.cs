@@ -7,8 +7,15 @@ namespace Tarvolt.Engine.Vehicles;
 // The physics step: wheel rays, suspension, anti-roll, tyres, drive, brakes, drag, and parking asleep.
 public sealed partial class VehicleController
 {
-    /// <summary>Share of a wheel's sideways (and braked wheels' lengthways) slip the tyre takes out each step.</summary>
+    /// <summary>Share of a braked wheel's lengthways slip the tyre takes out each step.</summary>
     private const float SlipGain = 0.9f;
+
+    /// <summary>
+    /// Share of the sideways slip taken out each step. Well under the lengthways share: a sideways push at the
+    /// tyre also rolls the chassis about its centre of mass high above it, so the contact point gives way more
+    /// easily than the whole truck would, and taking out all of it each step would set the chassis rocking.
+    /// </summary>
+    private const float SideSlipGain = 0.4f;
 
     /// <summary>Below this speed (m/s) rolling resistance and engine drag fade out, so nothing flips sign at rest.</summary>
     private const float FadeSpeed = 0.6f;
@@ -29,6 +36,7 @@ public sealed partial class VehicleController
     private float _stillFor;
     private float _spinRadians;
     private float _wheelbase = 4f;
+    private float _supported;
 
     public int WheelCount => _states.Length;
 
@@ -189,9 +197,18 @@ public sealed partial class VehicleController
             }
         }
 
+        // What the wheels carry: the chassis and whatever rests on it. A load presses the chassis downhill
+        // through the bed, so the tyres hold the slope for the weight they carry, not only the chassis's.
+        var carried = 0f;
+        for (var i = 0; i < Wheels.Count; i++) carried += _load[i];
+        var weightPerKg = MathF.Max(1f, Vector3.Dot(-gravity, up));
+        var supported = Math.Clamp(carried / weightPerKg, body.Mass, 3 * body.Mass);
+        _supported = _supported <= 0 ? supported : _supported + (supported - _supported) * 0.1f;
+
         // 3. Tyres, all from the same velocities (solved together, so the shares add up to the whole truck).
         var share = body.Mass / grounded;
         var brakedShare = brakedGrounded > 0 ? body.Mass / brakedGrounded : 0;
+        var slopeShare = _supported / body.Mass;
         var wheelCount = Wheels.Count;
         var cosSteer = MathF.Cos(steer);
         var sinSteer = MathF.Sin(steer);
@@ -215,7 +232,7 @@ public sealed partial class VehicleController
 
             // Sideways the tyre holds the truck against its slide and against the slope (gravity in the solve,
             // or a parked truck creeps). Proportional to the slip, so it fades smoothly to nothing at rest.
-            var lateral = -(SlipGain * vSide + Vector3.Dot(gravity, side) * dt) * share;
+            var lateral = -(SideSlipGain * vSide + Vector3.Dot(gravity, side) * dt * slopeShare) * share;
 
             var longitudinal = 0f;
             if (w.Driven && drivenGrounded > 0) longitudinal += driveForce / drivenGrounded * dt;
@@ -224,7 +241,7 @@ public sealed partial class VehicleController
             if (Handbrake && w.Handbrake && handbrakeWheels > 0) brakeCapacity += Spec.HandbrakeForce / handbrakeWheels;
             if (brakeCapacity > 0 && brakedShare > 0)
             {
-                var stop = -(SlipGain * vLong + Vector3.Dot(gravity, fwd) * dt) * brakedShare;
+                var stop = -(SlipGain * vLong + Vector3.Dot(gravity, fwd) * dt * slopeShare) * brakedShare;
                 longitudinal += Math.Clamp(stop, -brakeCapacity * dt, brakeCapacity * dt);
             }
             var fade = Math.Clamp(vLong / FadeSpeed, -1f, 1f);
