@@ -40,7 +40,7 @@ public sealed class FollowCamera : Component
     /// <summary>How quickly the camera swings round behind a turning truck (per second).</summary>
     public float HeadingRate { get; set; } = 2.5f;
 
-    /// <summary>How quickly the camera catches up with the truck's position (per second).</summary>
+    /// <summary>How quickly the camera catches up with the truck's position (per second); it trails speed / rate metres.</summary>
     public float PositionRate { get; set; } = 7f;
 
     public float DragDegreesPerPixel { get; set; } = 0.25f;
@@ -98,13 +98,14 @@ public sealed class FollowCamera : Component
         _orbitPitch = pitch - PitchDegrees * (MathF.PI / 180f);
         var offset = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch)) * Distance;
 
-        // The camera lags the truck's position; the clearance check runs on where it ends up, so it never clips.
-        var wanted = look + offset;
-        _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, 1 - MathF.Exp(-PositionRate * dt)) : wanted;
+        // The camera trails the truck's position a little (the orbit itself answers at once); the clearance
+        // check runs from the truck to where the camera ends up, so it never clips.
+        _smoothed = _placed ? Vector3.Lerp(_smoothed, look, 1 - MathF.Exp(-PositionRate * dt)) : look;
         _placed = true;
-        var toCamera = _smoothed - look;
+        var wanted = _smoothed + offset;
+        var toCamera = wanted - look;
         var length = toCamera.Length();
-        var position = _smoothed;
+        var position = wanted;
         if (length > 1e-3f)
         {
             var dir = toCamera / length;
@@ -113,7 +114,7 @@ public sealed class FollowCamera : Component
                 position = look + dir * MathF.Max(0.5f, hit.Distance - Clearance);
         }
         Transform.Position = position;
-        var view = look - position;
+        var view = _smoothed - position;
         if (view.LengthSquared() > 1e-6f)
         {
             view = Vector3.Normalize(view);

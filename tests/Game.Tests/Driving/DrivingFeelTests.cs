@@ -50,14 +50,15 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
             var start = up.Position;
             up.Pedals(fuel: 1);
             var rolledBack = 0f;
-            var toTwenty = up.Until(() =>
+            var toTen = up.Until(() =>
             {
                 rolledBack = MathF.Max(rolledBack, start.Z - up.Position.Z);
-                return up.Controller.SpeedKmh >= 20;
+                return up.Controller.SpeedKmh >= 10;
             }, 30);
-            output.WriteLine($"truck {truck} up 15°: 0-20 km/h {toTwenty:0.0} s, rolled back {rolledBack * 100:0} cm");
-            Assert.NotNull(toTwenty);
-            Assert.InRange(toTwenty!.Value, 2f, 20f);
+            // A 15° slope is a 27 % grade: a loaded truck crawls up it in first gear.
+            output.WriteLine($"truck {truck} up 15°: 0-10 km/h {toTen:0.0} s, rolled back {rolledBack * 100:0} cm");
+            Assert.NotNull(toTen);
+            Assert.InRange(toTen!.Value, 1f, 15f);
             Assert.True(rolledBack < 0.3f, $"rolled back {rolledBack:0.00} m at the start");
         }
 
@@ -99,13 +100,38 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
         Assert.True(most < 0.02f, $"drifted {most * 1000:0.0} mm");
     }
 
+    [Fact]
+    public void ALoadOnTheBedDoesNotMakeABrakedTruckCreepDownTheSlope()
+    {
+        // The brake pedal held, not the parking hold: the truck stays awake, so any creep would show.
+        using var rig = new DrivingRig(0, slopeDegrees: 15);
+        var load = rig.Truck.CargoMount.CreateChild("Crate");
+        load.Transform.LocalPosition = new Vector3(0, 0.51f, 0);
+        load.AddComponent(new RigidBody { Mass = 3000, Friction = 0.6f });
+        load.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 3) });
+        rig.Settle();
+        rig.Controller.SemiAutomaticGear = false;
+        rig.Controller.EngineRunning = true;
+        rig.Pedals(brake: 1);
+        rig.Run(1);
+        var start = rig.Position;
+        rig.Run(10);
+        var drift = Vector3.Distance(rig.Position, start);
+        output.WriteLine($"3 t on the bed, brake held on 15°: drift over 10 s {drift * 1000:0.0} mm");
+        Assert.False(rig.Body.IsSleeping);
+        Assert.True(drift < 0.02f, $"crept {drift * 1000:0} mm");
+    }
+
     [Theory]
-    [InlineData(0f)]
-    [InlineData(15f)]
-    public void NoJitterAtRest(float slope)
+    [InlineData(0, 0f)]
+    [InlineData(0, 15f)]
+    [InlineData(2, 0f)]
+    [InlineData(2, -15f)]
+    [InlineData(4, 15f)]
+    public void NoJitterAtRest(int truck, float slope)
     {
         // Engine running, no pedal: the truck waits on its brakes, still and asleep.
-        using var rig = new DrivingRig(0, slopeDegrees: slope);
+        using var rig = new DrivingRig(truck, slopeDegrees: slope);
         rig.Settle();
         rig.Controller.EngineRunning = true;
         rig.Pedals();
@@ -121,8 +147,8 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
             fastest = MathF.Max(fastest, rig.Body.Velocity.Length());
         }
         var turned = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(startRotation, rig.Truck.Root.Transform.Rotation)), 0, 1)) * 180 / MathF.PI;
-        output.WriteLine($"at rest on {slope}°: moved {most * 1000:0.00} mm, turned {turned:0.000}°, fastest {fastest * 1000:0.00} mm/s, asleep {rig.Controller.IsParked}");
-        Assert.True(most < 0.001f + slope * 0.0005f, $"moved {most * 1000:0.00} mm");
+        output.WriteLine($"truck {truck} at rest on {slope}°: moved {most * 1000:0.00} mm, turned {turned:0.000}°, fastest {fastest * 1000:0.00} mm/s, asleep {rig.Controller.IsParked}");
+        Assert.True(most < 0.001f, $"moved {most * 1000:0.00} mm");
         Assert.True(turned < 0.05f);
         Assert.True(rig.Controller.IsParked);
     }

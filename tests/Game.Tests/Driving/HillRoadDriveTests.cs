@@ -12,9 +12,12 @@ namespace Tarvolt.Haul.Tests.Driving;
 public sealed class HillRoadDriveTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(1, 35f)]
-    [InlineData(2, 45f)]
-    public void ACarefulDriverKeepsToTheHillRoadWithoutFightingTheTruck(int truck, float cruiseKmh)
+    // truck, cruise speed, steering by keys (on / off, no half measures) rather than a stick
+    [InlineData(1, 35f, false)]
+    [InlineData(2, 45f, false)]
+    [InlineData(0, 40f, true)]
+    [InlineData(3, 30f, true)]
+    public void ACarefulDriverKeepsToTheHillRoadWithoutFightingTheTruck(int truck, float cruiseKmh, bool keys)
     {
         using var host = new Engine.Hosting.HeadlessHost(frameTime: DrivingRig.Step);
         host.Runtime.Scenes.Register("Hills", _ => { });
@@ -48,11 +51,14 @@ public sealed class HillRoadDriveTests(ITestOutputHelper output)
             var to = Flat(aim) - Flat(p);
             var fwd = Flat(rig.Root.Transform.Forward);
             var angle = MathF.Atan2(fwd.X * to.Y - fwd.Y * to.X, Vector2.Dot(fwd, to));
-            var steer = Math.Clamp(-angle * 2.5f, -1f, 1f);
+            var steer = keys
+                ? (MathF.Abs(angle) > 0.04f ? -MathF.Sign(angle) : 0f)
+                : Math.Clamp(-angle * 2.5f, -1f, 1f);
             var speedError = cruiseKmh - car.SpeedKmh;
             car.FuelInput = Math.Clamp(speedError * 0.15f, 0, 1);
             car.BrakeInput = Math.Clamp(-speedError * 0.1f - 0.2f, 0, 1);
             car.SteerInput = steer;
+            car.SteerIsDigital = keys;
             steerWork += MathF.Abs(steer - lastSteer);
             lastSteer = steer;
 
@@ -65,7 +71,7 @@ public sealed class HillRoadDriveTests(ITestOutputHelper output)
             worstRoll = MathF.Max(worstRoll, MathF.Abs(MathF.Asin(Math.Clamp(rig.Root.Transform.Right.Y, -1, 1))) * 180 / MathF.PI);
             Assert.True(rig.Root.Transform.Up.Y > 0.8f, $"the truck rolled over after {travelled:0} m");
         }
-        output.WriteLine($"truck {truck} at {cruiseKmh} km/h: {travelled:0} m in {seconds:0} s, off the centre line at most {worstOffset:0.0} m, roll at most {worstRoll:0.0}°, steering travel {steerWork / seconds:0.00}/s");
+        output.WriteLine($"truck {truck} at {cruiseKmh} km/h, {(keys ? "keys" : "stick")}: {travelled:0} m in {seconds:0} s, off the centre line at most {worstOffset:0.0} m, roll at most {worstRoll:0.0}°, steering travel {steerWork / seconds:0.00}/s");
         Assert.True(travelled > 1000, $"only {travelled:0} m");
         Assert.True(worstOffset < WorldLayout.RoadWidth / 2, $"left the road by {worstOffset - WorldLayout.RoadWidth / 2:0.0} m");
         Assert.True(worstRoll < 12, $"rolled {worstRoll:0.0}°");
