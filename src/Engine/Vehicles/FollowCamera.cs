@@ -61,6 +61,15 @@ public sealed class FollowCamera : Component
 
     public float OrbitPitchDegrees => _orbitPitch * (180f / MathF.PI);
 
+    private const int MaxPassThrough = 6;
+
+    private static bool IsCarriedBy(SceneObject hit, SceneObject target)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == target) return true;
+        return false;
+    }
+
     /// <summary>Puts the camera straight behind the target at once (a new level, a reset).</summary>
     public void Snap() => _placed = false;
 
@@ -110,8 +119,23 @@ public sealed class FollowCamera : Component
         {
             var dir = toCamera / length;
             var body = IgnoreBody ?? target.GetComponent<RigidBody>();
-            if (PhysicsWorld.Of(Runtime).RayCast(look, dir, length + Clearance, out var hit, body))
-                position = look + dir * MathF.Max(0.5f, hit.Distance - Clearance);
+            var physics = PhysicsWorld.Of(Runtime);
+            // What rides on the truck (its load) never pulls the camera in: the ray goes on through it.
+            var from = look;
+            var travelled = 0f;
+            for (var k = 0; k < MaxPassThrough; k++)
+            {
+                if (!physics.RayCast(from, dir, length + Clearance - travelled, out var hit, body)) break;
+                if (!IsCarriedBy(hit.Object, target))
+                {
+                    position = look + dir * MathF.Max(0.5f, travelled + hit.Distance - Clearance);
+                    break;
+                }
+                var step = hit.Distance + 0.05f;
+                from += dir * step;
+                travelled += step;
+                if (travelled >= length + Clearance) break;
+            }
         }
         Transform.Position = position;
         var view = _smoothed - position;

@@ -23,6 +23,9 @@ public static class GamePlayScene
     public const string ParkingImageName = "ParkingImage";
     public const string ArrowName = "Arrow";
 
+    /// <summary>The bay arrow floats this high over the truck's base, clear of the tallest cab and load.</summary>
+    public const float ArrowHeight = 5.5f;
+
     /// <summary>Exhaust particle limits at a light and at a heavy foot.</summary>
     public const int ExhaustLow = 12, ExhaustHigh = 48;
 
@@ -113,7 +116,7 @@ public static class GamePlayScene
             walker.Body.AddComponent(new Patrol { points = [.. walker.Waypoints] });
         var arrow = level.Root.CreateChild(ArrowName);
         arrow.AddComponent(new MeshRenderer { Mesh = ArrowMesh.Value, Material = ArrowMaterial, CastShadows = false });
-        arrow.AddComponent(new ArrowFollow { ArrowTarget = level.ArrowTarget, ArrowLookAtTarget = true });
+        arrow.AddComponent(new ArrowFollow { ArrowTarget = level.ArrowTarget, ArrowLookAtTarget = true, ArrowHeightFromPlayer = ArrowHeight });
     }
 
     private static readonly Material ArrowMaterial = new("Arrow", Color.FromHex(0xFFD23F)) { Unlit = true };

@@ -67,7 +67,8 @@ public static class TruckBuilder
         chase.AddComponent(new FollowCamera { Target = root, IgnoreBody = body, Distance = 10 + d.BedLength * 0.5f });
 
         var driver = root.CreateChild("DriverCamera", active: false);
-        driver.Transform.LocalPosition = new Vector3(-d.Width / 2 + 0.65f, d.CabTop - 0.75f, d.CabFrontZ - 0.75f);
+        // At the driver's eyes, just ahead of the windscreen: the cab is drawn solid, so a seat inside it would see glass.
+        driver.Transform.LocalPosition = new Vector3(-d.Width / 2 + 0.65f, d.CabTop - 0.75f, d.CabFrontZ + 0.12f);
         driver.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 6 * MathF.PI / 180, 0);
         driver.AddComponent(new Camera { FieldOfView = 65, Near = 0.1f, Far = 900 });
 
