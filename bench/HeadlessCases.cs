@@ -7,7 +7,7 @@ namespace Tarvolt.Bench;
 
 /// <summary>
 /// The logic frame on the headless host (fixed frame time, null drawing and audio), once a scene has settled.
-/// A play level of each kind joins the table as it comes.
+/// A level of each mode is driven along its route.
 /// </summary>
 internal static class HeadlessCases
 {
@@ -18,10 +18,10 @@ internal static class HeadlessCases
     [
         new("menu", MenuGame),
         new("components-400", host => ComponentScene.Load(host.Runtime)),
-        new("play-placeholder", PlayGame),
+        .. PlayCases.Driving(),
     ];
 
-    internal sealed record HeadlessCase(string Name, Action<HeadlessHost> Start)
+    internal sealed record HeadlessCase(string Name, Action<HeadlessHost> Start, Func<HeadlessHost, string>? Afterwards = null)
     {
         public (FrameStats Stats, string Line) Run()
         {
@@ -30,7 +30,7 @@ internal static class HeadlessCases
             host.RunFrames(WarmUpFrames);
             var stats = new FrameStats();
             for (var i = 0; i < MeasuredFrames; i++) stats.Measure(host.Frame);
-            return (stats, stats.Line(Name));
+            return (stats, stats.Line(Name) + (Afterwards?.Invoke(host) ?? ""));
         }
     }
 
@@ -41,13 +41,5 @@ internal static class HeadlessCases
         host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
         if (!host.RunUntil(() => host.SceneName == SceneNames.MainMenu, 60))
             throw new InvalidOperationException($"The menu did not open (still in {host.SceneName}).");
-    }
-
-    private static void PlayGame(HeadlessHost host)
-    {
-        MenuGame(host);
-        host.Runtime.Scenes.Load(SceneNames.GamePlay);
-        if (!host.RunUntil(() => host.SceneName == SceneNames.GamePlay, 60))
-            throw new InvalidOperationException($"The play scene did not open (still in {host.SceneName}).");
     }
 }

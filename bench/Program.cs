@@ -21,7 +21,7 @@ public static class Program
             case [MenuWindow.Argument, var size]:
                 return MenuWindow.Run(size);
         }
-        var known = HeadlessCases.All.Select(c => c.Name).Append(Startup).Append(Window).ToArray();
+        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(Startup).Append(Window).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
         {
             Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
@@ -31,6 +31,7 @@ public static class Program
 
         foreach (var bench in HeadlessCases.All)
             if (Wanted(bench.Name)) Console.WriteLine(bench.Run().Line);
+        if (Wanted(PlayCases.BuildName)) Console.WriteLine(PlayCases.Build());
 
         var display = DisplayCheck.TryFindDisplay(out _);
         if (Wanted(Startup)) Console.WriteLine(display ? StartupBench.Run() : "startup: skipped (no display)");

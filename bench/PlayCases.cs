@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Hosting;
+using Tarvolt.Engine.Storage;
+using Tarvolt.Haul;
+using Tarvolt.Haul.Content.Levels;
+using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.Scenes;
+
+namespace Tarvolt.Bench;
+
+/// <summary>
+/// A full level of each mode with the truck driving its route with its load, and the build of the play scene.
+/// The busiest level of a mode is the one with the most in the way (hurdles, gates, walkers).
+/// </summary>
+internal static class PlayCases
+{
+    public const string BuildName = "build-gameplay";
+
+    public static IEnumerable<HeadlessCases.HeadlessCase> Driving() =>
+        new[] { LevelMode.Hill, LevelMode.Offroad, LevelMode.Parking }.Select(mode =>
+        {
+            var level = Busiest(mode);
+            return new HeadlessCases.HeadlessCase($"{ModeName(mode)} {level}", host => Drive(host, mode, level), Progress);
+        });
+
+    public static int Busiest(LevelMode mode)
+    {
+        var levels = LevelCatalog.Of(mode);
+        return levels.MaxBy(r => r.Hurdles.Count + 2 * r.Gates.Count + 3 * r.Walkers.Count)!.Number;
+    }
+
+    public static string ModeName(LevelMode mode) => LevelChoice.ModeNames[(int)mode];
+
+    /// <summary>Opens a level through start-up, as --level does, and sets the truck going along its route.</summary>
+    public static void Drive(HeadlessHost host, LevelMode mode, int level)
+    {
+        host.Store.SetInt($"Level{level}IsLocked", 0);
+        GamePlayParts? parts = null;
+        GamePlayScene.AfterBuild = p => parts = p;
+        try
+        {
+            TarvoltGame.Register(host.Runtime, new Tarvolt.Engine.AdNetwork.AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+            LevelShortcut.Install(host.Runtime, new LevelChoice((int)mode, level));
+            host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
+            if (!host.RunUntil(() => host.SceneName == SceneNames.GamePlay, 60))
+                throw new InvalidOperationException($"The level did not open (still in {host.SceneName}).");
+        }
+        finally { GamePlayScene.AfterBuild = null; }
+        var builds = mode switch { LevelMode.Hill => parts!.HillLevels, LevelMode.Offroad => parts!.OffroadLevels, _ => parts!.ParkingLevels };
+        parts.LevelManager.Object.AddComponent(new RouteFollower { Input = host.Input, Route = [.. builds[level - 1].Route] });
+    }
+
+    // What the measured drive covered, so a truck stuck against a wall does not pass for a driving one.
+    private static string Progress(HeadlessHost host)
+    {
+        var follower = host.Runtime.Registry<RouteFollower>() is { Count: > 0 } f ? f[0] : null;
+        return follower is null ? " (no driver)" : $" (drove {follower.Travelled:F0} m, route point {follower.Reached + 1} of {follower.Route.Length})";
+    }
+
+    /// <summary>The frame that builds "GamePlay" (the menu's unload included), the first time in a run and again.</summary>
+    public static string Build()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryStore() });
+        host.Store.SetInt("Level7IsLocked", 0);
+        TarvoltGame.Register(host.Runtime);
+        LevelShortcut.Install(host.Runtime, new LevelChoice(0, 7));
+        host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
+        if (!host.RunUntil(() => host.Runtime.Scenes.PendingLoad == SceneNames.GamePlay || host.SceneName == SceneNames.GamePlay, 60))
+            return "build GamePlay: failed (the level did not open)";
+        var first = Time(host);
+        var again = new List<double>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.RunFrames(30);
+            host.Runtime.Scenes.Load(SceneNames.GamePlay);
+            again.Add(Time(host));
+        }
+        again.Sort();
+        return $"build GamePlay: {again[again.Count / 2]:F0} ms (first in a run {first:F0} ms)";
+    }
+
+    // The frame in which the pending load takes effect.
+    private static double Time(HeadlessHost host)
+    {
+        while (host.Runtime.Scenes.PendingLoad != SceneNames.GamePlay) host.Frame();
+        var t = Stopwatch.GetTimestamp();
+        host.Frame();
+        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+}
