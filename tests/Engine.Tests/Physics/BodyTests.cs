@@ -111,6 +111,7 @@ public sealed class BodyTests
     [Theory]
     [InlineData("parent moves")]        // cargo under a truck's child: the parent's move does not carry it
     [InlineData("object moved")]        // the game puts the object elsewhere: the body goes there, still falling
+    [InlineData("parent is a body")]    // the truck itself simulated: written first, so the cargo's pose is not a step behind
     [InlineData("teleport")]            // pose and rest at once
     public void ADynamicBodyKeepsItsWorldPoseUnderAMovingParentAndFollowsItsOwnMoves(string how)
     {
@@ -135,6 +136,19 @@ public sealed class BodyTests
                 Assert.True(MathF.Abs(crate.Transform.Position.X) < 1e-4f && MathF.Abs(crate.Transform.Position.Z) < 1e-4f, $"carried to {crate.Transform.Position}");
                 Assert.Equal(twin.Transform.Position.Y, crate.Transform.Position.Y);
                 Assert.Equal(twin.GetComponent<RigidBody>()!.Velocity, body.Velocity);
+                break;
+            case "parent is a body":
+                rig.Physics.Gravity = Vector3.Zero;
+                var carrier = truck.AddComponent(new RigidBody { Mass = 8000 });
+                truck.AddComponent(new BoxCollider { Size = new Vector3(2, 0.5f, 6) });
+                rig.Steps(1);
+                var start = crate.Transform.Position;
+                carrier.Velocity = new Vector3(5, 0, 0);
+                body.Velocity = new Vector3(5, 0, 0);
+                rig.Steps(50);
+                Assert.Equal(5, truck.Transform.Position.X, 3);
+                Assert.Equal(start.X + 5, crate.Transform.Position.X, 3);
+                Assert.Equal(start.Y + 0.02f * 50 * body.Velocity.Y, crate.Transform.Position.Y, 2);
                 break;
             case "object moved":
                 crate.Transform.Position = new Vector3(7, 30, 0);
