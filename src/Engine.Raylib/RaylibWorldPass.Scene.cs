@@ -26,6 +26,10 @@ public sealed partial class RaylibWorldPass
 
     private readonly List<Item> _items = [];
     private readonly List<Camera> _targetCameras = [];
+    private readonly List<Terrain> _terrains = [];
+    private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly List<Billboard> _billboards = [];
+    private readonly List<SpotLight> _spots = [];
     private DirectionalLight? _sun;
     private Camera? _main;
     private RenderSettings _settings = new();
@@ -34,6 +38,10 @@ public sealed partial class RaylibWorldPass
     {
         _items.Clear();
         _targetCameras.Clear();
+        _terrains.Clear();
+        _particleSystems.Clear();
+        _billboards.Clear();
+        _spots.Clear();
         // The registries hold what is active and enabled, so nothing walks the tree; index loops, as this runs every
         // frame and must not allocate. Objects destroyed this frame stay listed until its end.
         _main = Camera.Main(runtime);
@@ -53,6 +61,18 @@ public sealed partial class RaylibWorldPass
             var (centre, radius) = WorldMath.WorldSphere(mesh, world);
             _items.Add(new Item(mesh, r.Material ?? Missing, world, centre, radius, r.CastShadows));
         }
+        var terrains = runtime.Registry<Terrain>();
+        for (var i = 0; i < terrains.Count; i++)
+            if (terrains[i] is { IsAlive: true, Field: not null } t) _terrains.Add(t);
+        var systems = runtime.Registry<ParticleSystem>();
+        for (var i = 0; i < systems.Count; i++)
+            if (systems[i] is { IsAlive: true, AliveCount: > 0 } ps) _particleSystems.Add(ps);
+        var billboards = runtime.Registry<Billboard>();
+        for (var i = 0; i < billboards.Count; i++)
+            if (billboards[i] is { IsAlive: true } b && b.Color.A > 0) _billboards.Add(b);
+        var spots = runtime.Registry<SpotLight>();
+        for (var i = 0; i < spots.Count; i++)
+            if (spots[i] is { IsAlive: true } s && s.Intensity > 0 && s.Range > 0) _spots.Add(s);
         _settings = runtime.Scenes.Active is { } scene ? RenderSettings.Of(scene) : _defaultSettings;
     }
 

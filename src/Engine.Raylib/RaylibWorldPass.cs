@@ -11,8 +11,10 @@ using Texture = Tarvolt.Engine.Rendering.Texture;
 namespace Tarvolt.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world of the rendering model: the sky gradient, mesh renderers lit by the scene's sun with soft
-/// shadows, ambient light and fog, seen by the main camera; cameras with a target texture draw into it first.
+/// Draws the 3D world of the rendering model: the sky gradient, mesh renderers and terrains lit by the scene's sun
+/// with soft shadows, up to four spot lights (headlights), ambient light and fog, then billboards and particles,
+/// seen by the main camera; cameras with a target texture draw into it first. With the sun at intensity 0 the
+/// ambient light gives way to a dim blue moonlight, so night is dark but never black.
 /// Plugs into <see cref="RaylibRenderer.World"/>; needs the window open and runs on its thread.
 /// </summary>
 public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
@@ -34,6 +36,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     private RlMaterial _lit;
     private RlMaterial _depth;
     private RlMaterial _plain;
+    private RlMaterial _terrainMaterial;
     private Texture2D _white;
     private bool _loaded;
     private bool _disposed;
@@ -91,6 +94,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         if (_disposed || !_loaded) return;
         DrawnRenderers = CulledRenderers = 0;
+        ParticlesDrawn = BillboardsDrawn = TerrainChunksDrawn = 0;
         Triangles = 0;
         if (_main is { } main)
         {
@@ -116,9 +120,11 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _plain = LoadMaterialDefault();
         _lit = LoadMaterialDefault();
-        if (_shaders.Lit is { } lit) _lit.Shader = lit;
+        if (_shaders.Lit is { } lit) _lit.Shader = lit.Shader;
         _depth = LoadMaterialDefault();
         if (_shaders.Depth is { } depth) _depth.Shader = depth;
+        _terrainMaterial = LoadMaterialDefault();
+        if (_shaders.Terrain is { } terrain) _terrainMaterial.Shader = terrain.Shader;
     }
 
     private void DrawShadows(Camera main, ScreenSize screen)
@@ -141,6 +147,18 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             var transform = Matrix4x4.Transpose(item.World);
             foreach (var piece in _meshes.Get(item.Mesh)) DrawMesh(piece, _depth, transform);
             casters++;
+        }
+        foreach (var terrain in _terrains)
+        {
+            if (!terrain.CastShadows) continue;
+            var world = terrain.Transform.WorldMatrix;
+            foreach (var chunk in TerrainChunks(terrain))
+            {
+                var (centre, radius) = WorldMath.WorldSphere(chunk, world);
+                if (!volume.Intersects(centre, radius)) continue;
+                foreach (var piece in _meshes.Get(chunk)) DrawMesh(piece, _depth, Matrix4x4.Transpose(world));
+                casters++;
+            }
         }
         End3D();
         WorldShadowMap.End();
@@ -190,12 +208,15 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         _eye = cam.Position;
 
         var material = _plain;
+        GatherLights(cam);
         if (shaders.Lit is { } lit)
         {
-            SetFrameUniforms(shaders, lit, fog, shadows);
+            SetFrameUniforms(lit, fog, shadows);
             material = _lit;
         }
+        if (shaders.Terrain is { } terrainProgram) SetFrameUniforms(terrainProgram, fog, shadows);
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows ? _shadowMap!.DepthTexture : default;
+        _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows && shaders.Terrain is not null ? _shadowMap!.DepthTexture : default;
 
         Begin3D(projection, view);
         var drawn = 0;
@@ -217,6 +238,16 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         // Near to far: the depth test then skips shading most of what is hidden.
         _opaque.Sort(_nearestFirst);
         foreach (var i in _opaque) triangles += DrawItem(_items[i], material);
+        // The ground after what stands on it: it covers most of the screen, and the depth test spares what is hidden.
+        foreach (var terrain in _terrains)
+        {
+            if (DrawTerrain(terrain, frustum, material) is var t and > 0)
+            {
+                triangles += t;
+                drawn++;
+            }
+            else culled++;
+        }
         // The sky fills what the opaque world left; see-through things go over it.
         WorldSky.Draw(shaders, cam, _settings.Sky, width, height);
         if (_transparent.Count > 0)
@@ -227,35 +258,37 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             foreach (var i in _transparent) triangles += DrawItem(_items[i], material);
             Rlgl.EnableDepthMask();
         }
+        DrawSprites(cam, fog);
         End3D();
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
+        _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         return (drawn, culled, triangles);
     }
 
-    private void SetFrameUniforms(WorldShaders s, Shader lit, bool fog, bool shadows)
+    private void SetFrameUniforms(LitProgram p, bool fog, bool shadows)
     {
-        var sunOn = _sun is not null;
-        var direction = sunOn ? Vector3.Normalize(_sun!.Transform.Forward) : -Vector3.UnitY;
-        var colour = sunOn ? WorldSky.Rgb(_sun!.Color) * MathF.Max(_sun.Intensity, 0) : Vector3.Zero;
-        WorldShaders.Set(lit, s.LightDir, direction);
-        WorldShaders.Set(lit, s.LightColor, colour);
-        WorldShaders.Set(lit, s.Ambient, WorldSky.Rgb(_settings.Ambient));
-        WorldShaders.Set(lit, s.ViewPos, _eye);
-        WorldShaders.Set(lit, s.FogOn, fog ? 1 : 0);
-        WorldShaders.Set(lit, s.FogColor, WorldSky.Rgb(_settings.FogColor));
-        WorldShaders.Set(lit, s.FogRange, new Vector2(_settings.FogStart, MathF.Max(_settings.FogEnd, _settings.FogStart + 0.01f)));
-        WorldShaders.Set(lit, s.ShadowOn, shadows ? 1 : 0);
+        var lit = p.Shader;
+        WorldShaders.Set(lit, p.LightDir, _light.Direction);
+        WorldShaders.Set(lit, p.LightColor, _light.SunColour);
+        WorldShaders.Set(lit, p.Ambient, _light.Ambient);
+        WorldShaders.Set(lit, p.Night, _light.Night);
+        WorldShaders.Set(lit, p.ViewPos, _eye);
+        WorldShaders.Set(lit, p.FogOn, fog ? 1 : 0);
+        WorldShaders.Set(lit, p.FogColor, WorldSky.Rgb(_settings.FogColor));
+        WorldShaders.Set(lit, p.FogRange, new Vector2(_settings.FogStart, MathF.Max(_settings.FogEnd, _settings.FogStart + 0.01f)));
+        SetSpotUniforms(p);
+        WorldShaders.Set(lit, p.ShadowOn, shadows ? 1 : 0);
         if (!shadows) return;
         var texel = _shadow.TexelSize;
-        WorldShaders.Set(lit, s.LightVP, _shadow.ViewProjection);
-        WorldShaders.Set(lit, s.ShadowTexel, 1f / _shadowMap!.Size);
+        WorldShaders.Set(lit, p.LightVP, _shadow.ViewProjection);
+        WorldShaders.Set(lit, p.ShadowTexel, 1f / _shadowMap!.Size);
         // Depth is linear over the box: a bias of a texel's width, and as much again per unit of slope where the
         // sun grazes the surface; the lookup also moves a texel off the surface along its normal.
         var texelDepth = texel / _shadow.DepthRange;
-        WorldShaders.Set(lit, s.ShadowBias, new Vector2(texelDepth, texelDepth));
-        WorldShaders.Set(lit, s.ShadowNormalOffset, texel);
+        WorldShaders.Set(lit, p.ShadowBias, new Vector2(texelDepth, texelDepth));
+        WorldShaders.Set(lit, p.ShadowNormalOffset, texel);
         var reach = MathF.Min(_settings.ShadowDistance, _shadow.Radius * 2);
-        WorldShaders.Set(lit, s.ShadowFade, new Vector2(reach * 0.85f, reach));
+        WorldShaders.Set(lit, p.ShadowFade, new Vector2(reach * 0.85f, reach));
     }
 
     private long DrawItem(in Item item, RlMaterial material)
@@ -265,8 +298,8 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         var m = item.Material;
         if (_shaders!.Lit is { } lit)
         {
-            WorldShaders.Set(lit, _shaders.Tiling, m.Tiling);
-            WorldShaders.Set(lit, _shaders.Unlit, m.Unlit ? 1 : 0);
+            WorldShaders.Set(lit.Shader, lit.Tiling, m.Tiling);
+            WorldShaders.Set(lit.Shader, lit.Unlit, m.Unlit ? 1 : 0);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } t && _textures.Get(t) is { Id: > 0 } gpu ? gpu : _white;
@@ -317,5 +350,6 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         MemFree(_plain.Maps);
         MemFree(_lit.Maps);
         MemFree(_depth.Maps);
+        MemFree(_terrainMaterial.Maps);
     }
 }

@@ -6,8 +6,14 @@ namespace Tarvolt.Engine.Raylib;
 /// </summary>
 public sealed record WorldShaderSources(string LitVertex, string LitFragment, string DepthVertex, string DepthFragment, string SkyVertex, string SkyFragment)
 {
-
     public static WorldShaderSources Default { get; } = new(LitVs, LitFs, DepthVs, DepthFs, SkyVs, SkyFs);
+
+    /// <summary>Particles and billboards: the 2D batch's quads in world space, with fog.</summary>
+    public string SpriteVertex { get; init; } = SpriteVs;
+    public string SpriteFragment { get; init; } = SpriteFs;
+
+    /// <summary>The terrain's program: the lit one, its surface blended from the terrain's layers.</summary>
+    public string TerrainFragment => LitFragment.Replace("#version 330", "#version 330\n#define TERRAIN", StringComparison.Ordinal);
 
     private const string LitVs = """
         #version 330
@@ -63,7 +69,60 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         uniform float shadowTexel;
         uniform vec2 shadowBias;
         uniform vec2 shadowFade;
+        uniform float night;
+        // Headlights: position, direction (unit), colour × intensity, and (cos of the half angle, cos where the
+        // cone is fully bright, range).
+        #define MAX_SPOTS 4
+        uniform int spotCount;
+        uniform vec3 spotPos[MAX_SPOTS];
+        uniform vec3 spotDir[MAX_SPOTS];
+        uniform vec3 spotColor[MAX_SPOTS];
+        uniform vec3 spotCone[MAX_SPOTS];
         out vec4 finalColor;
+
+        #ifdef TERRAIN
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform vec3 layerScale;    // 1 / tile size of each layer; the mesh's uv is world x, z
+        uniform int layerCount;
+        uniform vec2 steepCos;      // normal.y where the slope layer is whole, and where it starts
+        uniform vec3 shore;         // height below which the shore layer is whole, blend height, mask on
+        vec4 surface(vec3 n)
+        {
+            // Each layer is sampled only where it shows: texture reads are most of a software GL's cost here.
+            float steep = layerCount > 1 ? 1.0 - smoothstep(steepCos.x, steepCos.y, n.y) : 0.0;
+            if (steep >= 1.0) return texture(texture1, fragTexCoord * layerScale.y) * colDiffuse;
+            vec4 c = texture(texture0, fragTexCoord * layerScale.x);
+            if (layerCount > 2)
+            {
+                float s = max(1.0 - smoothstep(shore.x, shore.x + shore.y, fragPosition.y), (1.0 - fragColor.r) * shore.z);
+                if (s > 0.0) c = mix(c, texture(texture2, fragTexCoord * layerScale.z), s);
+            }
+            if (steep > 0.0) c = mix(c, texture(texture1, fragTexCoord * layerScale.y), steep);
+            return c * colDiffuse;
+        }
+        #else
+        vec4 surface(vec3 n) { return texture(texture0, fragTexCoord) * colDiffuse * fragColor; }
+        #endif
+
+        vec3 spotLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < spotCount; i++)
+            {
+                vec3 l = spotPos[i] - fragPosition;
+                float d = length(l);
+                if (d >= spotCone[i].z || d < 0.001) continue;
+                l /= d;
+                float ndl = dot(n, l);
+                if (ndl <= 0.0) continue;
+                float cone = smoothstep(spotCone[i].x, spotCone[i].y, dot(-l, spotDir[i]));
+                float fall = 1.0 - d / spotCone[i].z;
+                // Road seen at a grazing angle still shows the pool: a floor under the cosine.
+                sum += spotColor[i] * (cone * fall * fall * (0.35 + 0.65 * ndl));
+            }
+            return sum;
+        }
 
         uniform sampler2D shadowMap;
         float tap(vec2 uv, float depth) { return depth > texture(shadowMap, uv).r ? 0.0 : 1.0; }
@@ -103,23 +162,70 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec4 base = surface(n);
+        #ifndef TERRAIN
             if (base.a < 0.01) discard;
             if (unlit == 1) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
+        #endif
             float dist = length(fragPosition - viewPos);
             float ndl = dot(n, -lightDir);
             float sun = max(ndl, 0.0);
             if (shadowOn == 1 && sun > 0.0) sun *= sunVisible(ndl, dist);
             // Sky light from above, a little less bounced up from the ground.
             float sky = 0.8 + 0.2 * n.y;
-            vec3 color = base.rgb * (ambientColor * sky + lightColor * sun);
+            // By moonlight colours fade towards grey; what the sun and the headlights light keeps its colour.
+            vec3 moonlit = mix(base.rgb, vec3(dot(base.rgb, vec3(0.3, 0.59, 0.11))), 0.7 * night);
+            vec3 color = moonlit * ambientColor * sky + base.rgb * (lightColor * sun + (spotCount > 0 ? spotLight(n) : vec3(0.0)));
             if (fogOn == 1)
             {
                 float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    // The 2D batch feeds these: positions already in world space (the model-view is the camera's view), the
+    // colour carries the particle's tint and the scene's light.
+    private const string SpriteVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SpriteFs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 viewPos;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            if (fogOn == 1)
+            {
+                float f = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                c.rgb = mix(c.rgb, fogColor, f);
+            }
+            finalColor = c;
         }
         """;
 

@@ -14,7 +14,13 @@ internal sealed unsafe class WorldShaders : IDisposable
     private WorldShaders() { }
 
     /// <summary>The lit program, or null when it failed (then meshes are drawn unlit with raylib's default).</summary>
-    public Shader? Lit { get; private set; }
+    public LitProgram? Lit { get; private set; }
+
+    /// <summary>The terrain's lit program, or null (then terrains are drawn like meshes, in their first layer).</summary>
+    public LitProgram? Terrain { get; private set; }
+
+    /// <summary>Particles' and billboards' program with fog, or null (then they are drawn without fog).</summary>
+    public Shader? Sprite { get; private set; }
 
     /// <summary>The shadow map's depth-only program, or null (then there are no shadows).</summary>
     public Shader? Depth { get; private set; }
@@ -22,23 +28,33 @@ internal sealed unsafe class WorldShaders : IDisposable
     /// <summary>The sky's gradient program, or null (then the sky is two flat gradients split at the horizon).</summary>
     public Shader? Sky { get; private set; }
 
-    // Lit uniforms.
-    public int LightDir, LightColor, Ambient, ViewPos, Unlit, FogOn, FogColor, FogRange, Tiling;
-    public int ShadowOn, LightVP, ShadowTexel, ShadowBias, ShadowFade, ShadowNormalOffset, ShadowMap;
+    // Sprite uniforms.
+    public int SpriteViewPos, SpriteFogOn, SpriteFogColor, SpriteFogRange;
 
     // Sky uniforms.
     public int CamRight, CamUp, CamForward, TanHalf, ViewSize, Ortho, SkyTop, SkyHorizon, SkyBottom;
 
-    /// <summary>Compiles the three programs; each that fails is logged and left null.</summary>
+    /// <summary>Compiles the programs; each that fails is logged and left null.</summary>
     public static WorldShaders Load(WorldShaderSources sources, DebugLog log)
     {
+        var lit = Compile("lit world", sources.LitVertex, sources.LitFragment, log, "meshes are drawn unlit");
+        // The terrain's variant is the lit source too: when that failed, its warning said it all.
+        var terrain = lit is null ? null : Compile("terrain", sources.LitVertex, sources.TerrainFragment, log, "terrains show their first layer only");
         var s = new WorldShaders
         {
-            Lit = Compile("lit world", sources.LitVertex, sources.LitFragment, log, "meshes are drawn unlit"),
+            Lit = lit is { } l ? new LitProgram(l) : null,
+            Terrain = terrain is { } t ? new LitProgram(t) : null,
             Depth = Compile("shadow depth", sources.DepthVertex, sources.DepthFragment, log, "there are no shadows"),
             Sky = Compile("sky", sources.SkyVertex, sources.SkyFragment, log, "the sky is drawn as plain gradients"),
+            Sprite = Compile("sprite", sources.SpriteVertex, sources.SpriteFragment, log, "particles are drawn without fog"),
         };
-        if (s.Lit is { } lit) s.FindLitUniforms(lit);
+        if (s.Sprite is { } sprite)
+        {
+            s.SpriteViewPos = GetShaderLocation(sprite, "viewPos");
+            s.SpriteFogOn = GetShaderLocation(sprite, "fogOn");
+            s.SpriteFogColor = GetShaderLocation(sprite, "fogColor");
+            s.SpriteFogRange = GetShaderLocation(sprite, "fogRange");
+        }
         if (s.Sky is { } sky)
         {
             s.CamRight = GetShaderLocation(sky, "camRight");
@@ -52,29 +68,6 @@ internal sealed unsafe class WorldShaders : IDisposable
             s.SkyBottom = GetShaderLocation(sky, "skyBottom");
         }
         return s;
-    }
-
-    private void FindLitUniforms(Shader lit)
-    {
-        LightDir = GetShaderLocation(lit, "lightDir");
-        LightColor = GetShaderLocation(lit, "lightColor");
-        Ambient = GetShaderLocation(lit, "ambientColor");
-        ViewPos = GetShaderLocation(lit, "viewPos");
-        Unlit = GetShaderLocation(lit, "unlit");
-        FogOn = GetShaderLocation(lit, "fogOn");
-        FogColor = GetShaderLocation(lit, "fogColor");
-        FogRange = GetShaderLocation(lit, "fogRange");
-        Tiling = GetShaderLocation(lit, "tiling");
-        ShadowOn = GetShaderLocation(lit, "shadowOn");
-        LightVP = GetShaderLocation(lit, "lightVP");
-        ShadowTexel = GetShaderLocation(lit, "shadowTexel");
-        ShadowBias = GetShaderLocation(lit, "shadowBias");
-        ShadowFade = GetShaderLocation(lit, "shadowFade");
-        ShadowNormalOffset = GetShaderLocation(lit, "shadowNormalOffset");
-        ShadowMap = GetShaderLocation(lit, "shadowMap");
-        // DrawMesh binds each material map on its own slot and names it through these locations: the shadow
-        // map rides on the occlusion map.
-        lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = ShadowMap;
     }
 
     private static Shader? Compile(string what, string vertex, string fragment, DebugLog log, string consequence)
@@ -111,11 +104,21 @@ internal sealed unsafe class WorldShaders : IDisposable
         if (location >= 0) SetShaderValueMatrix(shader, location, Matrix4x4.Transpose(rowVector));
     }
 
+    /// <summary>A uniform array of vectors (the headlights).</summary>
+    public static void Set(Shader shader, int location, ReadOnlySpan<Vector3> values)
+    {
+        if (location < 0 || values.Length == 0) return;
+        fixed (Vector3* p = values) SetShaderValueV(shader, location, p, ShaderUniformDataType.Vec3, values.Length);
+    }
+
     public void Dispose()
     {
-        if (Lit is { } lit) UnloadShader(lit);
+        if (Lit is { } lit) UnloadShader(lit.Shader);
+        if (Terrain is { } terrain) UnloadShader(terrain.Shader);
         if (Depth is { } depth) UnloadShader(depth);
         if (Sky is { } sky) UnloadShader(sky);
-        Lit = Depth = Sky = null;
+        if (Sprite is { } sprite) UnloadShader(sprite);
+        Lit = Terrain = null;
+        Depth = Sky = Sprite = null;
     }
 }

@@ -8,7 +8,9 @@ if (args.Length < 2 || !RigCases.All.TryGetValue(args[0], out var run))
     Console.Error.WriteLine($"usage: dotnet WindowRig.dll <case> <output folder> [arguments]; cases: {string.Join(", ", RigCases.All.Keys)}");
     return 2;
 }
-using var rig = RigSession.Open(args[1], $"Window rig: {args[0]}");
+using var rig = args[0] == FrameRateCases.Name
+    ? RigSession.Open(args[1], $"Window rig: {args[0]}", FrameRateCases.Width, FrameRateCases.Height, targetFps: 0)
+    : RigSession.Open(args[1], $"Window rig: {args[0]}");
 try
 {
     run(rig, args[2..]);

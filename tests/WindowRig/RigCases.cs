@@ -18,5 +18,7 @@ public static class RigCases
         ["world.target-texture"] = WorldCases.TargetTexture,
         ["world.lazy-set-up"] = WorldCases.LazySetUp,
         ["world.steady-frame"] = WorldCases.SteadyFrame,
+        ["world.night"] = NightCases.Night,
+        [FrameRateCases.Name] = FrameRateCases.Busy,
     };
 }

@@ -20,13 +20,13 @@ public sealed class RigSession : IDisposable
     private readonly JsonObject _frames = [];
     private readonly JsonObject _values = [];
 
-    private RigSession(string folder, DebugLog log, RaylibWindowHost host)
+    private RigSession(string folder, DebugLog log, RaylibWindowHost host, int width, int height)
     {
         _folder = folder;
         Log = log;
         Host = host;
         Runtime = new Runtime(new RuntimeOptions { Log = Log, Renderer = Host.Renderer, Input = Host.Input });
-        Runtime.Screen = new ScreenSize(Width, Height);
+        Runtime.Screen = new ScreenSize(width, height);
     }
 
     public DebugLog Log { get; }
@@ -34,11 +34,13 @@ public sealed class RigSession : IDisposable
     public Runtime Runtime { get; }
     public RaylibRenderer Renderer => Host.Renderer;
 
-    public static RigSession Open(string folder, string title)
+    /// <summary>Opens the window, 640×360 and capped at 60 fps unless a case asks for another (the frame-rate case).</summary>
+    public static RigSession Open(string folder, string title, int width = Width, int height = Height, int targetFps = 60)
     {
         Directory.CreateDirectory(folder);
         var log = new DebugLog();
-        return new RigSession(folder, log, RaylibWindowHost.Open(new WindowSettings { Title = title, Width = Width, Height = Height }, log));
+        var host = RaylibWindowHost.Open(new WindowSettings { Title = title, Width = width, Height = height, TargetFps = targetFps }, log);
+        return new RigSession(folder, log, host, width, height);
     }
 
     public void Load(string name, Action<Scene> build)

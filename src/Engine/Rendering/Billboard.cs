@@ -3,7 +3,10 @@ using Tarvolt.Engine.Core;
 
 namespace Tarvolt.Engine.Rendering;
 
-/// <summary>A textured quad at its object that turns to face the camera (about the vertical axis when Upright).</summary>
+/// <summary>
+/// A textured quad centred on its object that turns to face the camera (about the vertical axis when Upright), lit
+/// like the ground under the sky and fogged like the world.
+/// </summary>
 public sealed class Billboard : Component
 {
     public Texture? Texture { get; set; }
