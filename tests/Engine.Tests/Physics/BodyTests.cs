@@ -239,6 +239,25 @@ public sealed class BodyTests
         Assert.True(crate.Transform.Position.Y > 0.55f);
     }
 
+    // The world's memory is native and goes with its runtime; a body still referenced after that reads as gone.
+    [Fact]
+    public void ABodyHeldPastItsRuntimeReadsAsOutOfTheWorld()
+    {
+        var rig = new PhysicsRig();
+        rig.FlatGround();
+        var body = rig.Box("Crate", new Vector3(0, 3, 0), Vector3.One).GetComponent<RigidBody>()!;
+        rig.Steps(10);
+        Assert.NotEqual(Vector3.Zero, body.Velocity);
+
+        rig.Dispose();
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        body.Mass = 3;
+        body.ApplyImpulse(Vector3.UnitY);
+        Assert.False(body.IsSleeping);
+        Assert.Throws<ObjectDisposedException>(() => PhysicsWorld.Of(rig.Runtime));
+    }
+
     // Same scene, same pushes, two runtimes one after the other: the same poses to the last bit.
     [Fact]
     public void TheSameInputsTwiceGiveTheSamePosesBitForBit()
