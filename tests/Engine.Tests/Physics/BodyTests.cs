@@ -50,6 +50,7 @@ public sealed class BodyTests
     [InlineData("capsule", 1, 1, 1, 1, 1.0f)]       // 2 m end to end, standing
     [InlineData("cylinder", 1, 2, 1, 1, 1.0f)]      // 1 m tall, stretched ×2 along its axis
     [InlineData("convex", 1, 1, 1, 1, 0.5f)]        // the corners of a unit cube
+    [InlineData("convex above", 1, 1, 1, 2, 0.0f)]  // the same cube with a corner at the origin, ×2: the hull is not re-centred
     public void EachShapeRestsAtTheHeightItsSizeAndScaleGive(string shape, float sx, float sy, float sz, float scale, float restY)
     {
         using var rig = new PhysicsRig();
@@ -63,7 +64,8 @@ public sealed class BodyTests
             "sphere" => new SphereCollider(),
             "capsule" => new CapsuleCollider(),
             "cylinder" => new CylinderCollider(),
-            _ => new ConvexCollider { Points = [.. Corners()] },
+            "convex" => new ConvexCollider { Points = [.. Corners()] },
+            _ => new ConvexCollider { Points = [.. Corners().Select(p => p + new Vector3(0.5f))] },
         };
         o.AddComponent(c);
         var body = o.AddComponent(new RigidBody { Mass = 50, AngularDrag = 0.5f });
