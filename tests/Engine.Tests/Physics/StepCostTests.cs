@@ -39,9 +39,20 @@ public sealed class StepCostTests
 
     // Terrain, a heavy body casting rays and driving to and fro, boxes resting in triggers: after warm-up a step
     // allocates nothing, contacts and all. The boxes stand apart: Jitter pools its islands process-wide, and
-    // dynamic bodies meeting and parting take islands from that pool, which may grow it at any time.
+    // dynamic bodies meeting and parting take islands from that pool, which may grow it at any time. It runs on
+    // a thread of its own, as the game's one loop does: on a test thread that earlier worlds used, Jitter's
+    // per-thread scratch sometimes grows once mid-run (a few hundred bytes in one step).
     [Fact]
     public void AStepAllocatesNothingAfterWarmUp()
+    {
+        Exception? failed = null;
+        var thread = new Thread(() => { try { Body(); } catch (Exception e) { failed = e; } });
+        thread.Start();
+        thread.Join();
+        if (failed is not null) throw failed;
+    }
+
+    private static void Body()
     {
         using var rig = new PhysicsRig();
         rig.HeightGround(PhysicsRig.Field((x, z) => 0.3f * MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.25f), cells: 32));
@@ -64,9 +75,7 @@ public sealed class StepCostTests
             if (step != 0) allocating++;
         }
 
-        // Now and then (about one run in four in the full suite, never alone) one step inside Jitter's own step
-        // takes a few hundred bytes: a one-off, not a cost per step. Anything of ours per step fails this.
-        Assert.True(allocating <= 1 && bytes < 1024, $"{bytes} B in {allocating} of 500 steps");
+        Assert.True(allocating == 0, $"{bytes} B in {allocating} of 500 steps");
         Assert.True(Tally.Calls > 500, $"{Tally.Calls} contact calls");
         Assert.True(wheels.Hits > 500 * 6 / 2, $"{wheels.Hits} wheel hits");
     }
