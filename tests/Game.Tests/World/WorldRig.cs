@@ -58,6 +58,26 @@ internal sealed class WorldRig : IDisposable
         return local.Select(p => Vector3.Transform(p, world)).Select(p => new Vector2(p.X, p.Z));
     }
 
+    /// <summary>The height of a mesh's surface over a point seen from above, or null where it does not reach.</summary>
+    public static float? SurfaceHeight(Mesh mesh, Vector2 p)
+    {
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            if (Vector2.DistanceSquared(new Vector2(a.X, a.Z), p) > 100) continue;
+            // Barycentric weights of p in the triangle's plan.
+            var d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(d) < 1e-9f) continue;
+            var wa = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Y - c.Z)) / d;
+            var wb = ((c.Z - a.Z) * (p.X - c.X) + (a.X - c.X) * (p.Y - c.Z)) / d;
+            var wc = 1 - wa - wb;
+            if (wa >= 0 && wb >= 0 && wc >= 0) return wa * a.Y + wb * b.Y + wc * c.Y;
+        }
+        return null;
+    }
+
     private static IEnumerable<Vector3> Corners(Vector3 centre, Vector3 half)
     {
         foreach (var x in new[] { -1f, 1f })
