@@ -130,6 +130,29 @@ public class WorldPhysicsTests
         Assert.DoesNotContain("Water", dryFeeler.Entered);
     }
 
+    [Fact]
+    public void TheConesStandStillWhereTheyArePutUntilSomethingKnocksThem()
+    {
+        using var rig = WorldRig.Build();
+        rig.World.ParkingEnvironment.SetActive(true);
+        var cones = WorldRig.All<RigidBody>(rig.World.ParkingEnvironment);
+        Assert.NotEmpty(cones);
+        var start = cones.Select(c => c.Transform.Position).ToList();
+        rig.Host.RunSeconds(3);
+        for (var i = 0; i < cones.Count; i++)
+        {
+            Assert.True(Vector3.Distance(start[i], cones[i].Transform.Position) < 0.02f, $"cone {i} wandered from {start[i]} to {cones[i].Transform.Position}");
+            Assert.True(Vector3.Dot(cones[i].Transform.Up, Vector3.UnitY) > 0.999f, $"cone {i} tipped");
+        }
+        // A box slid into a sleeping cone knocks it over or along.
+        var target = cones[0];
+        var (box, _) = Drop(rig, target.Transform.Position + new Vector3(-1.5f, 0.55f, 0));
+        rig.Host.Frame();
+        box.GetComponent<RigidBody>()!.Velocity = new Vector3(6, 0, 0);
+        rig.Host.RunSeconds(1.5);
+        Assert.True(Vector3.Distance(start[0], target.Transform.Position) > 0.3f || Vector3.Dot(target.Transform.Up, Vector3.UnitY) < 0.9f, $"the cone stood firm as a post: cone {target.Transform.Position}, box {box.Transform.Position}");
+    }
+
     private static float GroundAt(Vector2 p) => GroundHeight(p.X, p.Y);
 
     [Fact]
