@@ -138,10 +138,10 @@ public static class FrameRateCases
             }
             for (var i = 0; i < WarmUpFrames; i++) Frame();
             var times = new double[MeasuredFrames];
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var start = clock.Elapsed;
             using var self = Process.GetCurrentProcess();
             var cpu = self.TotalProcessorTime;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = clock.Elapsed;
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 var t = Stopwatch.GetTimestamp();
@@ -149,10 +149,10 @@ public static class FrameRateCases
                 times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             }
             var total = (clock.Elapsed - start).TotalSeconds;
-            self.Refresh();
-            // Processor time over all threads (the software GL draws on several): steadier than the clock on a busy machine.
-            var cpuPerFrame = (self.TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
             bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / MeasuredFrames;
+            self.Refresh();
+            // Processor time over all threads (the software GL draws on several; with LP_NUM_THREADS=0 it is the work alone).
+            var cpuPerFrame = (self.TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
             Array.Sort(times);
             var median = times[MeasuredFrames / 2];
             var key = name.Replace(", ", ".", StringComparison.Ordinal).Replace(' ', '-');
