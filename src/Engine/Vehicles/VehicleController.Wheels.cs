@@ -7,8 +7,15 @@ namespace Tarvolt.Engine.Vehicles;
 // The physics step: wheel rays, suspension, anti-roll, tyres, drive, brakes, drag, and parking asleep.
 public sealed partial class VehicleController
 {
-    /// <summary>Share of a wheel's sideways (and braked wheels' lengthways) slip the tyre takes out each step.</summary>
+    /// <summary>Share of a braked wheel's lengthways slip the tyre takes out each step.</summary>
     private const float SlipGain = 0.9f;
+
+    /// <summary>
+    /// Share of the sideways slip taken out each step. Well under the lengthways share: a sideways push at the
+    /// tyre also rolls the chassis about its centre of mass high above it, so the contact point gives way more
+    /// easily than the whole truck would, and taking out all of it each step would set the chassis rocking.
+    /// </summary>
+    private const float SideSlipGain = 0.4f;
 
     /// <summary>Below this speed (m/s) rolling resistance and engine drag fade out, so nothing flips sign at rest.</summary>
     private const float FadeSpeed = 0.6f;
@@ -25,8 +32,11 @@ public sealed partial class VehicleController
     private Vector3[] _groundVelocity = [];
     private RigidBody?[] _groundBody = [];
     private float[] _load = [];
+    private Vector3[] _impulse = [];
     private float _stillFor;
     private float _spinRadians;
+    private float _wheelbase = 4f;
+    private float _supported;
 
     public int WheelCount => _states.Length;
 
@@ -43,18 +53,27 @@ public sealed partial class VehicleController
         }
     }
 
-    /// <summary>The brakes hold the truck: the handbrake, the engine off, or no pedal at a standstill.</summary>
+    /// <summary>The brakes hold the truck still: the handbrake or no pedal at a standstill, or the engine off.</summary>
     public bool IsHeld { get; private set; }
 
     private void AllocateWheelState()
     {
         var n = Wheels.Count;
         if (_states.Length == n) return;
+        float front = 0, rear = 0;
+        int fronts = 0, rears = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (Wheels[i].Steers) { front += Wheels[i].Mount.Z; fronts++; }
+            else { rear += Wheels[i].Mount.Z; rears++; }
+        }
+        _wheelbase = fronts > 0 && rears > 0 ? MathF.Max(1, front / fronts - rear / rears) : 4f;
         _states = new WheelState[n];
         _normals = new Vector3[n];
         _groundVelocity = new Vector3[n];
         _groundBody = new RigidBody?[n];
         _load = new float[n];
+        _impulse = new Vector3[n];
     }
 
     protected internal override void OnPhysicsStep()
@@ -65,28 +84,38 @@ public sealed partial class VehicleController
         AllocateWheelState();
         _physics ??= PhysicsWorld.Of(Runtime);
 
-        var forwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
+        // Read before this step's impulses: after them the springs have just lifted the chassis against gravity.
+        var velocity = body.Velocity;
+        var spin = body.AngularVelocity;
+        var forwardSpeed = Vector3.Dot(velocity, Transform.Forward);
         Gearbox.Update(forwardSpeed, _running ? FuelInput : 0, BrakeInput, SemiAutomaticGear && _running, dt);
-        var speedKmh = MathF.Abs(forwardSpeed) * 3.6f;
-        var lockDegrees = MathF.Max(Spec.MinSteerDegrees, Spec.MaxSteerDegrees / (1 + speedKmh / Spec.SteerHalvingKmh));
-        SteerDegrees = _steering.Value * lockDegrees;
+        SteerDegrees = _steering.Value * LockAt(MathF.Abs(forwardSpeed));
 
         var throttle = ThrottleInput;
         var brake = Math.Clamp(BrakePedal, 0f, 1f);
         var standing = MathF.Abs(forwardSpeed) < 0.3f;
-        // Engine off the truck stands in gear; running, it waits on its brakes until a pedal moves it.
-        IsHeld = Handbrake || (!_running && MathF.Abs(forwardSpeed) < 1.5f) || (standing && throttle < 0.02f && brake < 0.02f);
+        // Engine off the truck stands in gear; running, it waits on its brakes until a pedal moves it; at a
+        // standstill the handbrake holds every wheel. Rolling, the handbrake locks only its own wheels.
+        IsHeld = (Handbrake && standing) || (!_running && MathF.Abs(forwardSpeed) < 1.5f) || (standing && throttle < 0.02f && brake < 0.02f);
 
+        // The engine idles on while the parked chassis sleeps.
+        var driveForce = DriveForce(forwardSpeed, throttle, dt);
         if (body.IsSleeping)
         {
             if (IsHeld && throttle < 0.02f) return;
             body.WakeUp();
         }
 
-        var driveForce = DriveForce(forwardSpeed, throttle, dt);
         SolveWheels(body, driveForce, brake, dt);
         ApplyDrag(body, dt);
-        ParkWhenStill(body, dt);
+        ParkWhenStill(body, velocity, spin, dt);
+    }
+
+    /// <summary>Full lock at a speed (m/s): the turn that keeps to the sideways budget, within the steering's range.</summary>
+    public float LockAt(float speed)
+    {
+        var budget = speed > 0.1f ? MathF.Atan(_wheelbase * Spec.SteerLateralAcceleration / (speed * speed)) * (180f / MathF.PI) : Spec.MaxSteerDegrees;
+        return Math.Clamp(budget, Spec.MinSteerDegrees, Spec.MaxSteerDegrees);
     }
 
     private float DriveForce(float forwardSpeed, float throttle, float dt)
@@ -124,7 +153,7 @@ public sealed partial class VehicleController
         // 1. Rays and springs.
         int grounded = 0, drivenGrounded = 0, brakedGrounded = 0;
         var handbrakeWheels = 0;
-        foreach (var w in Wheels) if (w.Handbrake) handbrakeWheels++;
+        for (var i = 0; i < Wheels.Count; i++) if (Wheels[i].Handbrake) handbrakeWheels++;
         for (var i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
@@ -168,9 +197,18 @@ public sealed partial class VehicleController
             }
         }
 
+        // What the wheels carry: the chassis and whatever rests on it. A load presses the chassis downhill
+        // through the bed, so the tyres hold the slope for the weight they carry, not only the chassis's.
+        var carried = 0f;
+        for (var i = 0; i < Wheels.Count; i++) carried += _load[i];
+        var weightPerKg = MathF.Max(1f, Vector3.Dot(-gravity, up));
+        var supported = Math.Clamp(carried / weightPerKg, body.Mass, 3 * body.Mass);
+        _supported = _supported <= 0 ? supported : _supported + (supported - _supported) * 0.1f;
+
         // 3. Tyres, all from the same velocities (solved together, so the shares add up to the whole truck).
         var share = body.Mass / grounded;
         var brakedShare = brakedGrounded > 0 ? body.Mass / brakedGrounded : 0;
+        var slopeShare = _supported / body.Mass;
         var wheelCount = Wheels.Count;
         var cosSteer = MathF.Cos(steer);
         var sinSteer = MathF.Sin(steer);
@@ -194,7 +232,7 @@ public sealed partial class VehicleController
 
             // Sideways the tyre holds the truck against its slide and against the slope (gravity in the solve,
             // or a parked truck creeps). Proportional to the slip, so it fades smoothly to nothing at rest.
-            var lateral = -(SlipGain * vSide + Vector3.Dot(gravity, side) * dt) * share;
+            var lateral = -(SideSlipGain * vSide + Vector3.Dot(gravity, side) * dt * slopeShare) * share;
 
             var longitudinal = 0f;
             if (w.Driven && drivenGrounded > 0) longitudinal += driveForce / drivenGrounded * dt;
@@ -203,7 +241,7 @@ public sealed partial class VehicleController
             if (Handbrake && w.Handbrake && handbrakeWheels > 0) brakeCapacity += Spec.HandbrakeForce / handbrakeWheels;
             if (brakeCapacity > 0 && brakedShare > 0)
             {
-                var stop = -(SlipGain * vLong + Vector3.Dot(gravity, fwd) * dt) * brakedShare;
+                var stop = -(SlipGain * vLong + Vector3.Dot(gravity, fwd) * dt * slopeShare) * brakedShare;
                 longitudinal += Math.Clamp(stop, -brakeCapacity * dt, brakeCapacity * dt);
             }
             var fade = Math.Clamp(vLong / FadeSpeed, -1f, 1f);
@@ -219,10 +257,19 @@ public sealed partial class VehicleController
                 longitudinal *= k;
                 lateral *= k;
             }
-            var impulse = n * (load * dt) + fwd * longitudinal + side * lateral;
-            body.ApplyImpulse(impulse, point);
-            _groundBody[i]?.ApplyImpulse(-impulse, point);
+            _impulse[i] = n * (load * dt) + fwd * longitudinal + side * lateral;
             _states[i] = _states[i] with { Load = load };
+        }
+
+        // 4. Applied together: each wheel's share was worked out from the same velocities, and an impulse
+        // applied at once would turn the chassis under the wheels still to be solved.
+        for (var i = 0; i < wheelCount; i++)
+        {
+            if (!_states[i].Grounded) continue;
+            var point = _states[i].ContactPoint;
+            body.ApplyImpulse(_impulse[i], point);
+            _groundBody[i]?.ApplyImpulse(-_impulse[i], point);
+            _impulse[i] = Vector3.Zero;
         }
     }
 
@@ -233,10 +280,10 @@ public sealed partial class VehicleController
         if (speed > 1e-3f) body.ApplyImpulse(-v * (Spec.AirDrag * speed * dt));
     }
 
-    private void ParkWhenStill(RigidBody body, float dt)
+    private void ParkWhenStill(RigidBody body, Vector3 velocity, Vector3 spin, float dt)
     {
-        var still = IsHeld && ThrottleInput < 0.02f && body.Velocity.LengthSquared() < 0.05f * 0.05f
-            && body.AngularVelocity.LengthSquared() < 0.05f * 0.05f && GroundedWheels >= 3;
+        var still = IsHeld && ThrottleInput < 0.02f && velocity.LengthSquared() < 0.03f * 0.03f
+            && spin.LengthSquared() < 0.03f * 0.03f && GroundedWheels >= 3;
         _stillFor = still ? _stillFor + dt : 0;
         // A body that takes impulses never sleeps by itself: a truck held still is put to sleep and left alone.
         if (_stillFor >= SleepAfter)

@@ -66,7 +66,7 @@ public sealed partial class VehicleController : Component
             if (value == _running) return;
             _running = value;
             if (value && SemiAutomaticGear && Gearbox.Gear == 0) Gearbox.Reset(1);
-            if (!value) _rpm = 0;
+            _rpm = value ? Spec.IdleRpm : 0;
         }
     }
 
@@ -160,7 +160,6 @@ public sealed partial class VehicleController : Component
             if (_crankLeft <= 0)
             {
                 EngineRunning = true;
-                _rpm = Spec.IdleRpm;
             }
         }
         UpdateEngineSound();

@@ -3,16 +3,16 @@ namespace Tarvolt.Engine.Vehicles;
 /// <summary>The drivetrain, brakes, steering and drag of one vehicle. The chassis mass lives on its RigidBody.</summary>
 public sealed class VehicleSpec
 {
-    public TorqueCurve Torque { get; init; } = new((700, 900), (1200, 1500), (1600, 1600), (2000, 1400), (2400, 1000));
+    public TorqueCurve Torque { get; init; } = new((700, 520), (1100, 760), (1400, 820), (1800, 720), (2200, 540), (2500, 400));
     public float IdleRpm { get; init; } = 700;
     public float MaxRpm { get; init; } = 2500;
     public float UpshiftRpm { get; init; } = 2000;
     public float DownshiftRpm { get; init; } = 1050;
 
     /// <summary>Forward gears, first first.</summary>
-    public float[] GearRatios { get; init; } = [6.0f, 3.8f, 2.6f, 1.8f, 1.3f, 1.0f];
-    public float ReverseRatio { get; init; } = 5.5f;
-    public float FinalDrive { get; init; } = 4.1f;
+    public float[] GearRatios { get; init; } = [4.6f, 3.1f, 2.1f, 1.45f, 1.1f, 0.85f];
+    public float ReverseRatio { get; init; } = 2.6f;
+    public float FinalDrive { get; init; } = 4.0f;
     public float Efficiency { get; init; } = 0.85f;
 
     /// <summary>Seconds without drive while the gearbox changes gear.</summary>
@@ -33,10 +33,13 @@ public sealed class VehicleSpec
     /// <summary>Lock of the steered wheels at a crawl, degrees.</summary>
     public float MaxSteerDegrees { get; init; } = 35;
 
-    /// <summary>The lock halves at this speed, and keeps narrowing beyond it.</summary>
-    public float SteerHalvingKmh { get; init; } = 35;
+    /// <summary>
+    /// Speed-sensitive steering: at speed the lock narrows to what turns the truck at this sideways acceleration
+    /// (m/s²), so full lock in a fast bend leans the truck hard but does not roll it.
+    /// </summary>
+    public float SteerLateralAcceleration { get; init; } = 4.5f;
 
-    public float MinSteerDegrees { get; init; } = 6;
+    public float MinSteerDegrees { get; init; } = 2.5f;
 
     /// <summary>Tyre friction against the ground (peak), shared by driving, braking and cornering.</summary>
     public float Grip { get; init; } = 0.95f;
