@@ -27,9 +27,9 @@ internal sealed class WorldRig : IDisposable
         World.SnowParticles, World.RainParticles,
     ];
 
-    public static WorldRig Build()
+    public static WorldRig Build(double frameTime = 1.0 / 60)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(frameTime: frameTime);
         WorldObjects? world = null;
         host.Runtime.Scenes.Register("World", s => world = GamePlayWorld.Build(s));
         var scene = host.Runtime.Scenes.LoadNow("World");
