@@ -115,6 +115,8 @@ public sealed partial class Runtime : IDisposable
         foreach (var root in _survivors.ToList()) KillTree(root);
         if (Scenes.Active is { } s) foreach (var root in s.Roots.ToList()) KillTree(root);
         Scheduler.Clear();
+        // The physics world holds native memory: it ends with its runtime.
+        (_physics as IDisposable)?.Dispose();
         _errors?.Flush(Time.RealTime, closing: true);
         Audio.Dispose();
         IsDisposed = true;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Physics.Jitter;
 
 namespace Tarvolt.Engine.Physics;
 
 /// <summary>
 /// A shape of its object. With a RigidBody on the object or a parent it is part of that body; without one it is
-/// static. A trigger never pushes and reports enter / stay / exit instead of collisions.
+/// static. A trigger never pushes and reports enter / stay / exit instead of collisions. Sizes, Center and
+/// IsTrigger are read when the body is made (at the next physics step after the collider is enabled).
 /// </summary>
 public abstract class Collider : Component
 {
@@ -16,4 +18,14 @@ public abstract class Collider : Component
 
     /// <summary>Friction of a static collider (a body's own colliders use the body's).</summary>
     public float Friction { get; set; } = 0.8f;
+
+    /// <summary>The static body this collider makes on its own (no RigidBody above it); null otherwise.</summary>
+    internal BodyRecord? Record { get; set; }
+
+    protected internal override void OnEnable() => JitterWorld.Of(Runtime).ColliderEnabled(this);
+
+    protected internal override void OnDisable()
+    {
+        if (!Runtime.IsDisposed) JitterWorld.Of(Runtime).ColliderDisabled(this);
+    }
 }
