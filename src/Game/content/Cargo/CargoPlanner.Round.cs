@@ -19,14 +19,14 @@ internal static partial class CargoPlanner
 
     private const float RowGap = 0.001f;
 
-    private static List<Placement> Pyramid(float grade, float width, float length, float nominalRadius, Func<float, float, PieceType> make)
+    private static List<Placement> Pyramid(float grade, float width, float length, float nominalRadius, Func<float, float, bool, PieceType> make)
     {
         // The bottom row all but touches the rails: they are its chocks.
         var span = width - 0.004f;
         var across = Math.Max(2, (int)MathF.Round(span / (2 * nominalRadius)));
         // Whole millimetres, so every truck of one width shares one mesh.
         var r = MathF.Floor((span - (across - 1) * RowGap) / (2 * across) * 1000) / 1000;
-        var type = make(r, length);
+        var (bottom, above) = (make(r, length, false), make(r, length, true));
         var count = across + (int)MathF.Round(grade * (across + 1));
 
         var plan = new List<Placement>(count);
@@ -42,7 +42,7 @@ internal static partial class CargoPlanner
             for (var i = first; i < first + take; i++)
             {
                 used.Add(row[i]);
-                plan.Add(new Placement(type, new Vector3(row[i], y, 0), AlongZ));
+                plan.Add(new Placement(plan.Count < across ? bottom : above, new Vector3(row[i], y, 0), AlongZ));
             }
             // The next layer rests in the grooves between touching neighbours, a hair clear of both.
             var next = new List<float>(used.Count);
