@@ -40,8 +40,8 @@ public sealed class CargoRideTests(ITestOutputHelper output)
     [InlineData(2, "hard braking", false)]   // one layer of logs, lower than the rails, chocked by them
     [InlineData(2, "fast corner", false)]
     [InlineData(34, "hard braking", true)]   // steel pipes: as the logs
-    [InlineData(32, "hard braking", true)]   // concrete pipes roll over their chocks and the front rail
-    [InlineData(32, "fast corner", false)]   // sideways they only slide along their length into a rail
+    [InlineData(32, "fast corner", true)]    // concrete pipes roll sideways over their chocks and the rail
+    [InlineData(32, "hard braking", false)]  // forwards they slide along their length, low enough for the rail to stop
     [InlineData(9, "fast corner", true)]     // barrels two abreast slide across, hit the rail and tip over it
     [InlineData(26, "hard braking", true)]   // the second tier of oil drums
     [InlineData(33, "hard braking", true)]   // tall trashcans topple over the front rail
