@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.State;
 
 namespace Tarvolt.Desktop;
 
@@ -13,6 +15,9 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>A level to play straight after start-up.</summary>
+    public LevelChoice? Level { get; init; }
+
     public const string Usage =
         """
         Usage: TarvoltHaul [options]
@@ -23,6 +28,8 @@ public sealed record CommandLineOptions
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
           --exit-after SECONDS  quit cleanly after that much real time
           --screenshot FILE     write a PNG of the last frame at exit
+          --level MODE:N        play level N (1-36) of a mode (hill, offroad or parking) straight
+                                after start-up; the level must be unlocked in the save
           --help                show this help
         """;
 
@@ -62,6 +69,14 @@ public sealed record CommandLineOptions
                         return null;
                     }
                     o = o with { ExitAfterSeconds = s };
+                    break;
+                case "--level":
+                    if (LevelChoice.Parse(Value()) is not { } level)
+                    {
+                        error = $"--level needs a mode and a level such as hill:7 (mode hill, offroad or parking; level 1 to {DataProviderTarvolt.LevelCount})";
+                        return null;
+                    }
+                    o = o with { Level = level };
                     break;
                 case "--window":
                     if (Value() is not { } size || !TryParseSize(size, out var w, out var h))

@@ -5,6 +5,7 @@ using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Raylib;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Haul;
+using Tarvolt.Haul.Gameplay;
 
 namespace Tarvolt.Desktop;
 
@@ -18,6 +19,9 @@ internal static class GameSession
     private const string RunStartLine = GameInfo.Title + " started";
 
     public static string NoDisplayMessage(string problem) => $"{GameInfo.Title} needs a graphical display ({problem}).";
+
+    public static string LockedLevelMessage(LevelChoice level) =>
+        $"TarvoltHaul: level {level.Level} is still locked in this save; unlock it in the menu (finish the level before it, or buy it) to play it with --level.";
 
     public static string UnusableDataFolderMessage(string dataDir, string problem) =>
         $"TarvoltHaul: the data folder {dataDir} cannot be used: {problem}; it must be a folder the game can create and write.";
@@ -92,6 +96,17 @@ internal static class GameSession
         var signals = new List<PosixSignalRegistration>();
         try
         {
+            // A level the save still keeps locked is refused before any window opens.
+            if (options.Level is { } level)
+            {
+                storeAwaited = true;
+                store = storeLoad.GetAwaiter().GetResult();
+                if (level.IsLockedIn(store))
+                {
+                    Console.Error.WriteLine(LockedLevelMessage(level));
+                    return 2;
+                }
+            }
             host = RaylibWindowHost.Open(new WindowSettings
             {
                 Title = GameInfo.Title,
@@ -113,7 +128,7 @@ internal static class GameSession
             host.Renderer.World = new RaylibWorldPass(log);
 
             storeAwaited = true;
-            store = storeLoad.GetAwaiter().GetResult();
+            store ??= storeLoad.GetAwaiter().GetResult();
             sleep = new DesktopSleepInhibitor(GameInfo.Title, "Playing");
             runtime = new Runtime(new RuntimeOptions
             {
@@ -128,6 +143,7 @@ internal static class GameSession
             log.Info($"Data folder {dataDir}");
 
             TarvoltGame.Register(runtime);
+            LevelShortcut.Install(runtime, options.Level);
             runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
             host.Run(runtime, options.ExitAfterSeconds);
 

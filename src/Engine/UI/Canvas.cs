@@ -16,6 +16,13 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw later, on top, and win hit tests.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// While a shown canvas says so, the arrow keys, the D-pad, Space and the pad's south button belong to the game
+    /// (a truck steers and brakes with them): they neither move the focus nor press the focused button. Tab and
+    /// Enter still do.
+    /// </summary>
+    public bool LeavesGameKeysToGame { get; set; }
+
     /// <summary>Pixels per reference unit for a window area of this size.</summary>
     public static float ScaleFor(float width, float height) =>
         Math.Max(0.01f, Math.Min(width / ReferenceWidth, height / ReferenceHeight));

@@ -68,13 +68,22 @@ public sealed partial class UiSystem
     {
         if (Focused is { } f && (!f.IsAlive || !f.IsActiveAndEnabled || !f.Interactable)) Focused = null;
         Vector2? dir = null;
+        var gameKeys = GameHasItsKeys();
         var tab = input.WasPressed(Key.Tab);
         if (tab) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
-        else if (ArrowsMoveFocus) dir = ArrowDirection(input);
+        else if (ArrowsMoveFocus && !gameKeys) dir = ArrowDirection(input);
         if (dir is { } d && UiNavigationEnabled) MoveFocus(d, tab);
 
-        var activate = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
+        var activate = input.WasPressed(Key.Enter) || (!gameKeys && (input.WasPressed(Key.Space) || input.WasPressed(PadButton.South)));
         if (activate && Focused is { } target && _showFocus) target.RaiseClick();
+    }
+
+    private bool GameHasItsKeys()
+    {
+        var all = _runtime.Registry<Canvas>();
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is { LeavesGameKeysToGame: true, IsActiveAndEnabled: true }) return true;
+        return false;
     }
 
     private static Vector2? ArrowDirection(InputState input) =>

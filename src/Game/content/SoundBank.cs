@@ -46,11 +46,14 @@ public sealed class SoundBank
 
     public required AudioClip Horn { get; init; }
 
+    /// <summary>The starter cranking until the engine catches, about 1.1 s.</summary>
+    public required AudioClip EngineStart { get; init; }
+
     /// <summary>The clips meant to be played on a looping source.</summary>
     public IReadOnlyList<AudioClip> Loops => [RoadTune, Rain, ReverseBeep, EngineLoop];
 
     public IReadOnlyList<AudioClip> All =>
-        [RoadTune, ButtonClick, Rain, ReverseBeep, Success, Failure, DoorOpen, DoorClose, PickTerrain, PickCity, DropTerrain, DropCity, EngineLoop, Horn];
+        [RoadTune, ButtonClick, Rain, ReverseBeep, Success, Failure, DoorOpen, DoorClose, PickTerrain, PickCity, DropTerrain, DropCity, EngineLoop, Horn, EngineStart];
 
     /// <summary>Makes a fresh bank (the shared one is cached; tests and tools may build their own).</summary>
     public static SoundBank Build()
@@ -67,6 +70,7 @@ public sealed class SoundBank
         var dropCity = Make(() => SoundEffects.Cue("DropCity", city: true, up: false));
         var engine = Make(() => SoundEffects.EngineLoop("EngineLoop"));
         var horn = Make(() => SoundEffects.Horn("Horn"));
+        var starter = Make(() => SoundEffects.EngineStart("EngineStart"));
         var click = SoundEffects.ButtonClick("ButtonClick");
         var beep = SoundEffects.ReverseBeep("ReverseBeep");
         var doorOpen = SoundEffects.DoorOpen("DoorOpen");
@@ -87,6 +91,7 @@ public sealed class SoundBank
             DropCity = dropCity.GetAwaiter().GetResult(),
             EngineLoop = engine.GetAwaiter().GetResult(),
             Horn = horn.GetAwaiter().GetResult(),
+            EngineStart = starter.GetAwaiter().GetResult(),
         };
     }
 }

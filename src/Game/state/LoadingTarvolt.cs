@@ -45,6 +45,7 @@ public sealed class LoadingTarvolt : Component
 
         if (SoundManager.Instance?.backgroundLoop is { } music) music.Volume = 0.5f;
         yield return Wait.Seconds(3);
-        Runtime.Scenes.Load(SceneNames.MainMenu);
+        // A level asked for on the command line is played at once, the first time through.
+        Runtime.Scenes.Load(Gameplay.LevelShortcut.SceneAfterLoading(Runtime));
     }
 }

@@ -240,6 +240,48 @@ internal static class SoundEffects
         return Dsp.ToClip(name, buf, 0.6f);
     }
 
+    /// <summary>
+    /// The starter cranking a cold diesel, about 1.1 s: the motor's whine pulsing with each compression stroke,
+    /// then the first firings as the engine catches.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip EngineStart(string name)
+    {
+        var buf = new float[Dsp.Samples(1.1)];
+        var crankEnd = Dsp.Samples(0.85);
+        var noise = new Noise(4242);
+        var svf = new Svf();
+        var lp = new OnePole(1800f);
+        float whine = 0, crank = 0;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = (float)i / Rate;
+            // The crank speeds up a little as the oil warms; each compression drags the motor's pitch down.
+            var strokeHz = 9f + 3f * MathF.Min(1f, t / 0.6f);
+            crank += strokeHz / Rate;
+            var stroke = 0.5f + 0.5f * MathF.Cos(Dsp.TwoPi * crank);
+            whine += (150f + 60f * stroke) / Rate;
+            var motor = Dsp.Saw(whine % 1f, (150f + 60f * stroke) / Rate) * (0.35f + 0.4f * stroke);
+            var grind = svf.Step(noise.Next(), 900f, 1.2f).Band * 0.5f * stroke;
+            var gate = i < crankEnd ? MathF.Min(1f, t / 0.03f) : MathF.Exp(-(i - crankEnd) / (0.05f * Rate));
+            buf[i] = lp.LowPass((motor + grind) * gate);
+        }
+        // The engine catches: three firings growing into the idle beat.
+        for (var f = 0; f < 6; f++)
+        {
+            var at = crankEnd - Dsp.Samples(0.12) + f * Dsp.Samples(0.045);
+            var strength = 0.5f + 0.12f * f;
+            for (var i = 0; i < Dsp.Samples(0.05) && at + i < buf.Length; i++)
+            {
+                var t = (float)i / Rate;
+                buf[at + i] += strength * (MathF.Sin(Dsp.TwoPi * 90f * t) * MathF.Exp(-t / 0.012f) + 0.4f * noise.Next() * MathF.Exp(-t / 0.006f));
+            }
+        }
+        Dsp.RemoveMean(buf);
+        Dsp.FadeEnds(buf, 40, 2000);
+        return Dsp.ToClip(name, buf, 0.6f);
+    }
+
     /// <summary>An air horn: two reedy tones a minor third apart, about 0.9 s.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Horn(string name)

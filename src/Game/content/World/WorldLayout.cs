@@ -17,6 +17,9 @@ public static class WorldLayout
 
     public const float RoadWidth = 9f;
 
+    /// <summary>The gravel (or snow) strip each side of the road, from its edge outwards; it drives like the road.</summary>
+    public const float RoadSideWidth = 1.5f;
+
     /// <summary>Road centre samples are this far apart along the loop.</summary>
     public const float RoadStep = 4f;
 
@@ -26,6 +29,32 @@ public static class WorldLayout
 
     /// <summary>A lake: a round dip in the ground with a water surface at Level.</summary>
     public readonly record struct Lake(Vector2 Centre, float Radius, float Level);
+
+    /// <summary>A round wood. Trees, rocks and the bigger props stand only in groves and the rim woods, so routes
+    /// that keep out of both never meet them.</summary>
+    public readonly record struct Grove(Vector2 Centre, float Radius);
+
+    /// <summary>The rim woods: everything farther than this from the centre along X or Z (the steep edge hills).</summary>
+    public const float RimWoodsStart = 226f;
+
+    private static readonly Grove[] _groves =
+    [
+        // Inside the road loop, between the big lake and the road.
+        new(new Vector2(67, 67), 18), new(new Vector2(-78, 78), 22), new(new Vector2(-26, -100), 20), new(new Vector2(100, 0), 20),
+        // Outside it, where the loop swings in.
+        new(new Vector2(0, 175), 22), new(new Vector2(-172, 0), 22), new(new Vector2(130, -130), 22), new(new Vector2(95, 170), 18),
+    ];
+
+    public static IReadOnlyList<Grove> Groves => _groves;
+
+    /// <summary>True inside a grove or the rim woods, widened by margin (a truck's half width, say).</summary>
+    public static bool InWoods(float x, float z, float margin = 0)
+    {
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) > RimWoodsStart - margin) return true;
+        foreach (var g in _groves)
+            if (Vector2.Distance(new Vector2(x, z), g.Centre) < g.Radius + margin) return true;
+        return false;
+    }
 
     private static readonly Lazy<HeightField> _terrain = new(BuildTerrain);
     private static readonly Lazy<Vector3[]> _road = new(BuildRoad);
@@ -99,7 +128,19 @@ public static class WorldLayout
         float[] radii = [42, 26, 24, 22];
         var lakes = new Lake[centres.Length];
         for (var i = 0; i < lakes.Length; i++)
-            lakes[i] = new Lake(centres[i], radii[i], BaseHeight(centres[i].X, centres[i].Y) - 1.2f);
+        {
+            // The water stands no higher than the lowest hills round its bowl, or it would spill over them and end
+            // in mid-air above the lower ground beyond.
+            var level = BaseHeight(centres[i].X, centres[i].Y) - 1.2f;
+            for (var ring = 0.9f; ring <= 1.61f; ring += 0.1f)
+                for (var k = 0; k < 90; k++)
+                {
+                    var a = k * MathF.Tau / 90;
+                    var p = centres[i] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radii[i] * ring;
+                    level = MathF.Min(level, BaseHeight(p.X, p.Y) - 0.4f);
+                }
+            lakes[i] = new Lake(centres[i], radii[i], level);
+        }
         return lakes;
     }
 
@@ -109,7 +150,9 @@ public static class WorldLayout
         var lakes = _lakes.Value;
         const int w = TerrainCells + 1;
         var heights = new float[w * w];
-        for (var j = 0; j < w; j++)
+        // Rows are independent, so they are worked out side by side: the same heights, a fraction of the wait.
+        Parallel.For(0, w, j =>
+        {
             for (var i = 0; i < w; i++)
             {
                 var x = -TerrainHalf + i * TerrainCellSize;
@@ -128,6 +171,7 @@ public static class WorldLayout
                 h = float.Lerp(roadY - 0.15f, h, blend);
                 heights[j * w + i] = h;
             }
+        });
         return new HeightField(TerrainCells, TerrainCells, TerrainCellSize, new Vector2(-TerrainHalf, -TerrainHalf), heights);
     }
 

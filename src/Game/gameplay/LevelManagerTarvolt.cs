@@ -1,0 +1,195 @@
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Rendering;
+using Tarvolt.Haul.Audio;
+using Tarvolt.Haul.State;
+
+namespace Tarvolt.Haul.Gameplay;
+
+/// <summary>
+/// Turns the menu's choice into a playable level: switches on the level object, puts the truck at the level's
+/// start and switches it on with its cargo, and 2 s later dresses the world for the level's weather. The scene
+/// holds every object in advance, inactive; set-up only switches objects on and changes shared looks.
+/// </summary>
+public sealed class LevelManagerTarvolt : Component
+{
+    /// <summary>Seconds of game time from set-up to the weather.</summary>
+    public const double WeatherDelay = 2;
+
+    /// <summary>The terrain world's shadow reach once dressed, in world units.</summary>
+    public const float TerrainShadowDistance = 30;
+
+    private static LevelManagerTarvolt? _instance;
+
+    /// <summary>This scene's controller, from its before-first-frame step on, while its scene is loaded.</summary>
+    public static LevelManagerTarvolt? Instance =>
+        _instance is { IsAlive: true } live && live.Runtime == Runtime.Current ? live : null;
+
+    public SceneObject? TerrainEnvironment;
+    public SceneObject? TerrainRoad;
+    public SceneObject? ParkingEnvironment;
+    public DirectionalLight? ParkingEnvDirectionalLight;
+    public SceneObject? GreenEnv;
+    public DirectionalLight? GreenEnvDirectionalLight;
+    public SceneObject? SnowEnv;
+    public DirectionalLight? SnowEnvDirectionalLight;
+    public SceneObject? SnowParticles;
+    public SceneObject? RainParticles;
+    public Terrain? Trn;
+    public TerrainLayer[] GreenLayers = [];
+    public TerrainLayer[] SnowLayers = [];
+    public Material? RoadMat;
+    public Material? RoadSidesMat;
+    public Material? TreeMat;
+    public Material? GrassMat;
+    public Texture? SimpleRoad;
+    public Texture? SnowRoad;
+    public Texture? SimpleRoadSide;
+    public Texture? SnowRoadSide;
+    public Texture? GreenTree;
+    public Texture? SnowTree;
+    public Texture? GreenGrass;
+    public Texture? SnowGrass;
+    public SkyMaterial? GreenSky;
+    public SkyMaterial? GreenRainSky;
+    public SkyMaterial? SnowSky;
+    public SkyMaterial? SnowRainSky;
+    public SkyMaterial? NightSky;
+    public SceneObject[] HillLevels = [];
+    public SceneObject[] OffroadLevels = [];
+    public SceneObject[] ParkingLevels = [];
+
+    /// <summary>The five trucks, truck TruckIndex at TruckIndex − 1.</summary>
+    public SceneObject[] Trucks = [];
+
+    /// <summary>One cargo load per catalogue row, row Id at Id − 1.</summary>
+    public SceneObject[] TrucksCargo = [];
+
+    public int SelectedTruck;
+
+    /// <summary>The Id of the level in play.</summary>
+    public int SelectedLevel;
+
+    public int SelectedCargo;
+
+    protected override void OnStart()
+    {
+        _instance = this;
+        SetLevel();
+    }
+
+    private void SetLevel()
+    {
+        var game = GameManager.Instance;
+        if (game?.SelectedLevel is not { } row)
+        {
+            // Nothing to set up: the play scene was opened without the game's state.
+            Log.Warning("Level set-up: no level is chosen");
+            return;
+        }
+        SelectedLevel = row.Id;
+        SelectedTruck = row.TruckIndex - 1;
+
+        SceneObject[]? levels = null;
+        SceneObject? world = null;
+        string mode;
+        if (game.IsHillMode) (levels, world, mode) = (HillLevels, TerrainEnvironment, "hill");
+        else if (game.IsOffroadMode) (levels, world, mode) = (OffroadLevels, TerrainEnvironment, "offroad");
+        else if (game.IsParkingMode) (levels, world, mode) = (ParkingLevels, ParkingEnvironment, "parking");
+        else mode = "no mode";
+        Log.Info($"Level set-up: {mode} level {SelectedLevel}, truck {row.TruckIndex}");
+
+        var truck = Trucks[SelectedTruck];
+        if (levels is not null)
+        {
+            var level = levels[SelectedLevel - 1];
+            level.SetActive(true);
+            // The truck is still switched off here, so it appears at the start, never where the scene put it.
+            if (level.GetComponent<LevelDataTarvolt>()?.LevelStartPosition is { } start)
+            {
+                truck.Transform.Position = start.Transform.Position;
+                truck.Transform.Rotation = start.Transform.Rotation;
+            }
+            world?.SetActive(true);
+        }
+        truck.SetActive(true);
+        SetCargo();
+        Invoke(SetWeather, WeatherDelay);
+    }
+
+    public void SetCargo() => TrucksCargo[SelectedLevel - 1].SetActive(true);
+
+    // The first flag that is set, in this order, decides; the mode does not.
+    private void SetWeather()
+    {
+        if (LevelDataTarvolt.Instance is not { } d) return;
+        if (d.IsGreenSunny) Dress(GreenEnvDirectionalLight, 1.0f, ShadowType.Soft, false, GreenSky, 0);
+        else if (d.IsGreenRain) Dress(GreenEnvDirectionalLight, 0.3f, ShadowType.None, true, GreenRainSky, 0);
+        else if (d.IsGreenNight) Dress(GreenEnvDirectionalLight, 0.0f, ShadowType.None, false, NightSky, 0);
+        else if (d.IsSnowSunny) Dress(SnowEnvDirectionalLight, 0.7f, ShadowType.Soft, false, SnowSky, 1);
+        else if (d.IsSnowRain) Dress(SnowEnvDirectionalLight, 0.3f, ShadowType.None, true, SnowRainSky, 1);
+        else if (d.IsSnowNight) Dress(SnowEnvDirectionalLight, 0.0f, ShadowType.None, false, NightSky, 1);
+        else if (d.IsParkingGreenSunny) Dress(ParkingEnvDirectionalLight, 1.0f, ShadowType.Soft, false, GreenSky, 2);
+        else if (d.IsParkingSnowSunny) Dress(ParkingEnvDirectionalLight, 0.7f, ShadowType.Soft, false, SnowSky, 2);
+        else if (d.IsParkingGreenRain) Dress(ParkingEnvDirectionalLight, 0.3f, ShadowType.None, true, GreenRainSky, 2);
+        else if (d.IsParkingSnowRain) Dress(ParkingEnvDirectionalLight, 0.3f, ShadowType.None, true, SnowRainSky, 2);
+        else if (d.IsParkingGreenNight || d.IsParkingSnowNight) Dress(ParkingEnvDirectionalLight, 0.0f, ShadowType.None, false, NightSky, 2);
+    }
+
+    private void Dress(DirectionalLight? light, float intensity, ShadowType shadows, bool rain, SkyMaterial? sky, int environment)
+    {
+        if (light is not null)
+        {
+            light.Intensity = intensity;
+            light.Shadows = shadows;
+        }
+        if (rain)
+        {
+            RainParticles?.SetActive(true);
+            SoundManager.Instance?.PlayRainSound();
+        }
+        if (sky is not null) Settings.Sky = sky;
+        SetEnvironment(environment);
+    }
+
+    private void SetEnvironment(int e)
+    {
+        switch (e)
+        {
+            case 0:
+                Skin(GreenLayers, SimpleRoad, SimpleRoadSide, GreenTree, GreenGrass);
+                TerrainEnvironment?.SetActive(true);
+                GreenEnv?.SetActive(true);
+                SnowParticles?.SetActive(false);
+                FinishTerrain();
+                break;
+            case 1:
+                Skin(SnowLayers, SnowRoad, SnowRoadSide, SnowTree, SnowGrass);
+                TerrainEnvironment?.SetActive(true);
+                SnowEnv?.SetActive(true);
+                SnowParticles?.SetActive(true);
+                FinishTerrain();
+                break;
+            case 2:
+                ParkingEnvironment?.SetActive(true);
+                break;
+        }
+    }
+
+    // The four materials are shared by the whole world: one swap re-skins every road, side, tree and grass patch.
+    private void Skin(TerrainLayer[] layers, Texture? road, Texture? roadSide, Texture? tree, Texture? grass)
+    {
+        if (Trn is not null) Trn.Layers = layers;
+        RoadMat?.SetTexture(Material.MainTexName, road);
+        RoadSidesMat?.SetTexture(Material.MainTexName, roadSide);
+        TreeMat?.SetTexture(Material.MainTexName, tree);
+        GrassMat?.SetTexture(Material.MainTexName, grass);
+    }
+
+    private void FinishTerrain()
+    {
+        Settings.ShadowDistance = TerrainShadowDistance;
+        TerrainRoad?.SetActive(GameManager.Instance?.IsHillMode == true);
+    }
+
+    private RenderSettings Settings => RenderSettings.Of(Object.Scene ?? Runtime.Scenes.Active ?? throw new InvalidOperationException("No scene is loaded."));
+}
