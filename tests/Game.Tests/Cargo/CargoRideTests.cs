@@ -66,4 +66,31 @@ public sealed class CargoRideTests(ITestOutputHelper output)
         var off = bed.Fallen.Select(p => p.Name).ToHashSet();
         Assert.All(landed, name => Assert.Contains(name, off));
     }
+
+    /// <summary>
+    /// On the level's own truck, driven through its pedals: a careful drive keeps the load on; a fast bend, at what
+    /// the truck's tyres can give, throws off a tall one.
+    /// </summary>
+    [Theory]
+    [InlineData(11, "careful drive", false)]   // hay three bales high
+    [InlineData(24, "careful drive", false)]   // barrels in two tiers
+    [InlineData(27, "careful drive", false)]   // gas cages
+    [InlineData(30, "careful drive", false)]   // crates on crates
+    [InlineData(32, "careful drive", false)]   // concrete pipes two abreast
+    [InlineData(36, "careful drive", false)]   // logs three layers high
+    [InlineData(26, "fast corner", true)]      // oil drums in two tiers
+    [InlineData(27, "fast corner", true)]      // gas cages topple
+    public void OnItsOwnTruck(int level, string drive, bool sheds)
+    {
+        using var ride = new TruckRide(level);
+        var manoeuvre = drive == "careful drive" ? Manoeuvre.Gentle : Manoeuvre.FastCorner;
+        ride.Drive(manoeuvre);
+        var landed = ride.Landed.Pieces.ToList();
+        output.WriteLine($"level {level} {ride.Load.Kind} on {ride.Truck.Design.Name}, {drive}: {landed.Count} of {ride.Load.Pieces.Count} on the ground after {ride.Travelled:0} m");
+
+        Assert.Empty(ride.Host.Log.Entries.Where(e => e.Level == Tarvolt.Engine.Core.LogLevel.Error).Select(e => e.Message));
+        Assert.True(ride.Travelled > 60, $"the truck only got {ride.Travelled:0} m");
+        Assert.Equal(sheds, landed.Count > 0);
+        Assert.All(ride.Landed.Touched, t => Assert.Equal(CargoLoads.PieceTag, t.Value));
+    }
 }
