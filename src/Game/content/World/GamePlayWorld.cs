@@ -75,17 +75,22 @@ public static partial class GamePlayWorld
         var greenEnv = BuildGreenDressing(scene, m);
         var snowEnv = BuildSnowDressing(scene, m);
 
+        // Below the horizon each sky is close to its horizon: past the edge of the world the fog, which takes the
+        // horizon's colour, meets it without a band.
         var skies = new
         {
-            Green = new SkyMaterial("GreenSky", Color.FromHex(0x3B78B8), Color.FromHex(0xCFE3F2), Color.FromHex(0x8FA27A)),
-            GreenRain = new SkyMaterial("GreenRainSky", Color.FromHex(0x4E5864), Color.FromHex(0x949EA6), Color.FromHex(0x5E6A58)),
-            Snow = new SkyMaterial("SnowSky", Color.FromHex(0x5F93CC), Color.FromHex(0xE6EEF7), Color.FromHex(0xD6DFE8)),
-            SnowRain = new SkyMaterial("SnowRainSky", Color.FromHex(0x6F7986), Color.FromHex(0xBFC7D0), Color.FromHex(0xA9B3BE)),
-            Night = new SkyMaterial("NightSky", Color.FromHex(0x050918), Color.FromHex(0x18223A), Color.FromHex(0x0A1020)),
+            Green = new SkyMaterial("GreenSky", Color.FromHex(0x3B78B8), Color.FromHex(0xCFE3F2), Color.FromHex(0xB9CCD6)),
+            GreenRain = new SkyMaterial("GreenRainSky", Color.FromHex(0x4E5864), Color.FromHex(0x949EA6), Color.FromHex(0x868F96)),
+            Snow = new SkyMaterial("SnowSky", Color.FromHex(0x5F93CC), Color.FromHex(0xE6EEF7), Color.FromHex(0xDAE3EC)),
+            SnowRain = new SkyMaterial("SnowRainSky", Color.FromHex(0x6F7986), Color.FromHex(0xBFC7D0), Color.FromHex(0xB3BCC6)),
+            Night = new SkyMaterial("NightSky", Color.FromHex(0x050918), Color.FromHex(0x18223A), Color.FromHex(0x141D33)),
         };
         var settings = RenderSettings.Of(scene);
         settings.Sky = skies.Green;
         settings.FogColor = skies.Green.Horizon;
+        // Whichever world is on keeps the fog matched to the sky the weather picks.
+        terrainEnvironment.AddComponent(new FogFollowsSky());
+        parking.AddComponent(new FogFollowsSky());
 
         return new WorldObjects
         {
