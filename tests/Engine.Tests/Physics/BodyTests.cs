@@ -50,6 +50,7 @@ public sealed class BodyTests
     [InlineData("capsule", 1, 1, 1, 1, 1.0f)]       // 2 m end to end, standing
     [InlineData("cylinder", 1, 2, 1, 1, 1.0f)]      // 1 m tall, stretched ×2 along its axis
     [InlineData("convex", 1, 1, 1, 1, 0.5f)]        // the corners of a unit cube
+    [InlineData("convex above", 1, 1, 1, 2, 0.0f)]  // the same cube with a corner at the origin, ×2: the hull is not re-centred
     public void EachShapeRestsAtTheHeightItsSizeAndScaleGive(string shape, float sx, float sy, float sz, float scale, float restY)
     {
         using var rig = new PhysicsRig();
@@ -63,7 +64,8 @@ public sealed class BodyTests
             "sphere" => new SphereCollider(),
             "capsule" => new CapsuleCollider(),
             "cylinder" => new CylinderCollider(),
-            _ => new ConvexCollider { Points = [.. Corners()] },
+            "convex" => new ConvexCollider { Points = [.. Corners()] },
+            _ => new ConvexCollider { Points = [.. Corners().Select(p => p + new Vector3(0.5f))] },
         };
         o.AddComponent(c);
         var body = o.AddComponent(new RigidBody { Mass = 50, AngularDrag = 0.5f });
@@ -111,6 +113,7 @@ public sealed class BodyTests
     [Theory]
     [InlineData("parent moves")]        // cargo under a truck's child: the parent's move does not carry it
     [InlineData("object moved")]        // the game puts the object elsewhere: the body goes there, still falling
+    [InlineData("parent is a body")]    // the truck itself simulated: written first, so the cargo's pose is not a step behind
     [InlineData("teleport")]            // pose and rest at once
     public void ADynamicBodyKeepsItsWorldPoseUnderAMovingParentAndFollowsItsOwnMoves(string how)
     {
@@ -135,6 +138,19 @@ public sealed class BodyTests
                 Assert.True(MathF.Abs(crate.Transform.Position.X) < 1e-4f && MathF.Abs(crate.Transform.Position.Z) < 1e-4f, $"carried to {crate.Transform.Position}");
                 Assert.Equal(twin.Transform.Position.Y, crate.Transform.Position.Y);
                 Assert.Equal(twin.GetComponent<RigidBody>()!.Velocity, body.Velocity);
+                break;
+            case "parent is a body":
+                rig.Physics.Gravity = Vector3.Zero;
+                var carrier = truck.AddComponent(new RigidBody { Mass = 8000 });
+                truck.AddComponent(new BoxCollider { Size = new Vector3(2, 0.5f, 6) });
+                rig.Steps(1);
+                var start = crate.Transform.Position;
+                carrier.Velocity = new Vector3(5, 0, 0);
+                body.Velocity = new Vector3(5, 0, 0);
+                rig.Steps(50);
+                Assert.Equal(5, truck.Transform.Position.X, 3);
+                Assert.Equal(start.X + 5, crate.Transform.Position.X, 3);
+                Assert.Equal(start.Y + 0.02f * 50 * body.Velocity.Y, crate.Transform.Position.Y, 2);
                 break;
             case "object moved":
                 crate.Transform.Position = new Vector3(7, 30, 0);
@@ -223,6 +239,25 @@ public sealed class BodyTests
         rig.Steps(1);
         Assert.False(body.IsSleeping);
         Assert.True(crate.Transform.Position.Y > 0.55f);
+    }
+
+    // The world's memory is native and goes with its runtime; a body still referenced after that reads as gone.
+    [Fact]
+    public void ABodyHeldPastItsRuntimeReadsAsOutOfTheWorld()
+    {
+        var rig = new PhysicsRig();
+        rig.FlatGround();
+        var body = rig.Box("Crate", new Vector3(0, 3, 0), Vector3.One).GetComponent<RigidBody>()!;
+        rig.Steps(10);
+        Assert.NotEqual(Vector3.Zero, body.Velocity);
+
+        rig.Dispose();
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        body.Mass = 3;
+        body.ApplyImpulse(Vector3.UnitY);
+        Assert.False(body.IsSleeping);
+        Assert.Throws<ObjectDisposedException>(() => PhysicsWorld.Of(rig.Runtime));
     }
 
     // Same scene, same pushes, two runtimes one after the other: the same poses to the last bit.

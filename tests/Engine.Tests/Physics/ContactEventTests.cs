@@ -60,6 +60,16 @@ public sealed class ContactEventTests
         body.Teleport(new Vector3(10, 0.5f, 0), Quaternion.Identity);
         rig.Steps(2);
         Assert.Equal(["exit Crate"], ear.Heard);
+
+        // The bay moved onto the crate asleep at its new place finds it; moved off again, it lets it go.
+        Assert.True(rig.Host.RunUntil(() => body.IsSleeping, 10));
+        ear.Heard.Clear();
+        bay.Transform.Position = new Vector3(10, 1, 0);
+        rig.Steps(3);
+        bay.Transform.Position = new Vector3(-10, 1, 0);
+        rig.Steps(3);
+        Assert.Equal(["enter Crate", "stay Crate", "stay Crate", "exit Crate"], ear.Heard);
+        Assert.True(body.IsSleeping);
     }
 
     // A truck-like body of two boxes lands on the terrain: however many triangles and shapes touch, one enter for

@@ -58,5 +58,11 @@ public sealed class QueryTests
         Assert.Equal(6, hit.Distance, 3);
         Assert.False(rig.Physics.RayCast(new Vector3(0, 5, 10), -Vector3.UnitZ, 5.9f, out _));
         Assert.False(rig.Physics.RayCast(new Vector3(0, 5, 10), Vector3.UnitZ, 20, out _));
+
+        // The cab's object goes: the body is made again of the bed alone.
+        cab.SetActive(false);
+        Assert.True(rig.Physics.RayCast(new Vector3(0, 5, 10), -Vector3.UnitZ, 20, out hit));
+        Assert.Equal("Bed", hit.Object.Name);
+        Assert.Equal(8, hit.Distance, 3);
     }
 }

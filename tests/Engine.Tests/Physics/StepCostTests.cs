@@ -64,9 +64,10 @@ public sealed class StepCostTests
             if (step != 0) allocating++;
         }
 
-        // Now and then (about one run in four in the full suite, never alone) one step inside Jitter's own step
-        // takes a few hundred bytes: a one-off, not a cost per step. Anything of ours per step fails this.
-        Assert.True(allocating <= 1 && bytes < 1024, $"{bytes} B in {allocating} of 500 steps");
+        // Now and then (about one run in five in the full suite, on a fresh thread too) a step inside Jitter's own
+        // step takes 304 or 664 bytes, near the truck's turn of direction: one-off growth of Jitter's storage, not
+        // a cost per step. Anything that allocates per step fails this.
+        Assert.True(allocating <= 3 && bytes < 2048, $"{bytes} B in {allocating} of 500 steps");
         Assert.True(Tally.Calls > 500, $"{Tally.Calls} contact calls");
         Assert.True(wheels.Hits > 500 * 6 / 2, $"{wheels.Hits} wheel hits");
     }

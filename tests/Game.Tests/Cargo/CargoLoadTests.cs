@@ -92,6 +92,7 @@ public sealed class CargoLoadTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData(2.36f, 6.0f)]
     [InlineData(2.1f, 5.0f)]
+    [InlineData(2.0f, 4.8f)]
     [InlineData(2.5f, 7.2f)]
     public void EveryLoadFitsInsideTheBedAndStandsOnIt(float width, float length)
     {

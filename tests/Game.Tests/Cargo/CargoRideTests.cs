@@ -40,8 +40,8 @@ public sealed class CargoRideTests(ITestOutputHelper output)
     [InlineData(2, "hard braking", false)]   // one layer of logs, lower than the rails, chocked by them
     [InlineData(2, "fast corner", false)]
     [InlineData(34, "hard braking", true)]   // steel pipes: as the logs
-    [InlineData(32, "hard braking", true)]   // concrete pipes roll over their chocks and the front rail
-    [InlineData(32, "fast corner", false)]   // sideways they only slide along their length into a rail
+    [InlineData(32, "fast corner", true)]    // concrete pipes roll sideways over their chocks and the rail
+    [InlineData(32, "hard braking", false)]  // forwards they slide along their length, low enough for the rail to stop
     [InlineData(9, "fast corner", true)]     // barrels two abreast slide across, hit the rail and tip over it
     [InlineData(26, "hard braking", true)]   // the second tier of oil drums
     [InlineData(33, "hard braking", true)]   // tall trashcans topple over the front rail
@@ -65,5 +65,32 @@ public sealed class CargoRideTests(ITestOutputHelper output)
         Assert.All(bed.Landed.Touched, t => Assert.Equal(CargoLoads.PieceTag, t.Value));
         var off = bed.Fallen.Select(p => p.Name).ToHashSet();
         Assert.All(landed, name => Assert.Contains(name, off));
+    }
+
+    /// <summary>
+    /// On the level's own truck, driven through its pedals: a careful drive keeps the load on; a fast bend, at what
+    /// the truck's tyres can give, throws off a tall one.
+    /// </summary>
+    [Theory]
+    [InlineData(11, "careful drive", false)]   // hay three bales high
+    [InlineData(24, "careful drive", false)]   // barrels in two tiers
+    [InlineData(27, "careful drive", false)]   // gas cages
+    [InlineData(30, "careful drive", false)]   // crates on crates
+    [InlineData(32, "careful drive", false)]   // concrete pipes two abreast
+    [InlineData(36, "careful drive", false)]   // logs three layers high
+    [InlineData(26, "fast corner", true)]      // oil drums in two tiers
+    [InlineData(27, "fast corner", true)]      // gas cages topple
+    public void OnItsOwnTruck(int level, string drive, bool sheds)
+    {
+        using var ride = new TruckRide(level);
+        var manoeuvre = drive == "careful drive" ? Manoeuvre.Gentle : Manoeuvre.FastCorner;
+        ride.Drive(manoeuvre);
+        var landed = ride.Landed.Pieces.ToList();
+        output.WriteLine($"level {level} {ride.Load.Kind} on {ride.Truck.Design.Name}, {drive}: {landed.Count} of {ride.Load.Pieces.Count} on the ground after {ride.Travelled:0} m");
+
+        Assert.Empty(ride.Host.Log.Entries.Where(e => e.Level == Tarvolt.Engine.Core.LogLevel.Error).Select(e => e.Message));
+        Assert.True(ride.Travelled > 60, $"the truck only got {ride.Travelled:0} m");
+        Assert.Equal(sheds, landed.Count > 0);
+        Assert.All(ride.Landed.Touched, t => Assert.Equal(CargoLoads.PieceTag, t.Value));
     }
 }

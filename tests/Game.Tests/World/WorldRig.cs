@@ -27,9 +27,9 @@ internal sealed class WorldRig : IDisposable
         World.SnowParticles, World.RainParticles,
     ];
 
-    public static WorldRig Build()
+    public static WorldRig Build(double frameTime = 1.0 / 60)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(frameTime: frameTime);
         WorldObjects? world = null;
         host.Runtime.Scenes.Register("World", s => world = GamePlayWorld.Build(s));
         var scene = host.Runtime.Scenes.LoadNow("World");
@@ -56,6 +56,26 @@ internal sealed class WorldRig : IDisposable
             _ => throw new InvalidOperationException($"No footprint for {c.GetType().Name}."),
         };
         return local.Select(p => Vector3.Transform(p, world)).Select(p => new Vector2(p.X, p.Z));
+    }
+
+    /// <summary>The height of a mesh's surface over a point seen from above, or null where it does not reach.</summary>
+    public static float? SurfaceHeight(Mesh mesh, Vector2 p)
+    {
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            if (Vector2.DistanceSquared(new Vector2(a.X, a.Z), p) > 100) continue;
+            // Barycentric weights of p in the triangle's plan.
+            var d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(d) < 1e-9f) continue;
+            var wa = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Y - c.Z)) / d;
+            var wb = ((c.Z - a.Z) * (p.X - c.X) + (a.X - c.X) * (p.Y - c.Z)) / d;
+            var wc = 1 - wa - wb;
+            if (wa >= 0 && wb >= 0 && wc >= 0) return wa * a.Y + wb * b.Y + wc * c.Y;
+        }
+        return null;
     }
 
     private static IEnumerable<Vector3> Corners(Vector3 centre, Vector3 half)

@@ -97,12 +97,13 @@ internal sealed class BodyRecord
 
     public void ApplyMaterial()
     {
-        if (Body is { } b) JitterWorld.ApplyMaterial(this, b);
+        if (Body is { } b && !World.IsDisposed) JitterWorld.ApplyMaterial(this, b);
     }
 
+    // A body of a world that has ended reads as out of the world: its native memory is gone.
     private JBody? Live()
     {
-        if (!InWorld) return null;
+        if (!InWorld || World.IsDisposed) return null;
         if (Pending) World.BuildPending();
         return Body;
     }

@@ -56,11 +56,14 @@ internal sealed partial class JitterWorld
         if (OwnerOf(collider)?.Record is { InWorld: true } body) MarkDirty(body);
     }
 
-    /// <summary>The nearest RigidBody on the collider's object or above it, enabled or not.</summary>
+    /// <summary>
+    /// The nearest RigidBody on the collider's object or above it, enabled, disabled or dying: a collider under a
+    /// body that is going away belongs to no body, and never disturbs the one above that.
+    /// </summary>
     private static RigidBody? OwnerOf(Collider collider)
     {
         for (var o = collider.Object; o is not null; o = o.Parent)
-            if (o.GetComponent<RigidBody>() is { } rb && rb.IsAlive) return rb;
+            if (o.GetComponent<RigidBody>() is { } rb) return rb;
         return null;
     }
 
@@ -74,7 +77,7 @@ internal sealed partial class JitterWorld
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.GetComponent<RigidBody>() is { IsAlive: true } other && other != owner) continue;
+            if (child.GetComponent<RigidBody>() is not null) continue;
             Gather(child, owner, into);
         }
     }

@@ -31,6 +31,7 @@ internal static partial class CargoPlanner
     private static List<Placement> HayBales(float width, float length)
     {
         var s = PieceTypes.HayBaleSize;
+        s.X = MathF.Min(s.X, MathF.Floor((Span(width) - 0.02f) / 2 * 100) / 100);
         var cols = Math.Max(1, Fit(Span(width), s.X, 0.02f));
         var rows = Math.Max(1, Fit(length - 0.04f, s.Z, 0.02f));
         var plan = new List<Placement>();
@@ -39,7 +40,7 @@ internal static partial class CargoPlanner
             {
                 if (layer == 2 && r != rows / 2) continue;
                 for (var c = 0; c < cols; c++)
-                    plan.Add(new Placement(PieceTypes.HayBale(plan.Count + layer), new Vector3(Slot(c, cols, s.X + 0.02f), s.Y * (layer + 0.5f), Slot(r, rows, s.Z + 0.02f))));
+                    plan.Add(new Placement(PieceTypes.HayBale(s.X, plan.Count + layer), new Vector3(Slot(c, cols, s.X + 0.02f), s.Y * (layer + 0.5f), Slot(r, rows, s.Z + 0.02f))));
             }
         return plan;
     }
@@ -48,10 +49,11 @@ internal static partial class CargoPlanner
     // level's number; later levels fill more slots and stack cartons on the low pieces.
     private static List<Placement> General(int levelId, float grade, float width, float length)
     {
-        const float slot = 1.1f;
+        // Slots of 1.1 m, or what two abreast leave on a narrower bed.
+        var slot = MathF.Min(1.1f, MathF.Floor((Span(width) - 0.04f) / 2 * 100) / 100);
         var cols = Math.Max(1, Fit(Span(width), slot, 0.04f));
         var rows = Math.Min(Fit(length - 0.04f, slot, 0.04f), 2 + (int)MathF.Round(grade * 3));
-        var low = PieceTypes.Crate(new Vector3(1.05f, 0.7f, 1.05f), 300, "General");
+        var low = PieceTypes.Crate(new Vector3(slot - 0.05f, 0.7f, slot - 0.05f), 300, "General");
         var plan = new List<Placement>();
         var tops = new List<Vector3>();
         for (var r = 0; r < rows; r++)
@@ -61,8 +63,8 @@ internal static partial class CargoPlanner
                 var pick = (levelId * 7 + r * 3 + c * 5) % 4;
                 var type = pick switch
                 {
-                    0 => PieceTypes.SackPallet(),
-                    1 => PieceTypes.Carton(new Vector3(1.0f, 1.2f, 1.0f), levelId + r + c),
+                    0 => PieceTypes.SackPallet(slot),
+                    1 => PieceTypes.Carton(new Vector3(slot - 0.1f, 1.2f, slot - 0.1f), levelId + r + c),
                     _ => low,
                 };
                 plan.Add(new Placement(type, new Vector3(at.X, type.HalfSize.Y, at.Y)));
@@ -71,7 +73,7 @@ internal static partial class CargoPlanner
         var stacked = grade < 0.3f ? 0 : grade < 0.8f ? 1 : tops.Count;
         for (var k = 0; k < Math.Min(stacked, tops.Count); k++)
         {
-            var carton = PieceTypes.Carton(new Vector3(0.9f, 0.6f, 0.9f), levelId + k + 2);
+            var carton = PieceTypes.Carton(new Vector3(slot - 0.2f, 0.6f, slot - 0.2f), levelId + k + 2);
             plan.Add(new Placement(carton, tops[k] + new Vector3(0, carton.HalfSize.Y, 0)));
         }
         return plan;

@@ -19,14 +19,14 @@ internal static partial class CargoPlanner
 
     private const float RowGap = 0.001f;
 
-    private static List<Placement> Pyramid(float grade, float width, float length, float nominalRadius, Func<float, float, PieceType> make)
+    private static List<Placement> Pyramid(float grade, float width, float length, float nominalRadius, Func<float, float, bool, PieceType> make)
     {
         // The bottom row all but touches the rails: they are its chocks.
         var span = width - 0.004f;
         var across = Math.Max(2, (int)MathF.Round(span / (2 * nominalRadius)));
         // Whole millimetres, so every truck of one width shares one mesh.
         var r = MathF.Floor((span - (across - 1) * RowGap) / (2 * across) * 1000) / 1000;
-        var type = make(r, length);
+        var (bottom, above) = (make(r, length, false), make(r, length, true));
         var count = across + (int)MathF.Round(grade * (across + 1));
 
         var plan = new List<Placement>(count);
@@ -42,7 +42,7 @@ internal static partial class CargoPlanner
             for (var i = first; i < first + take; i++)
             {
                 used.Add(row[i]);
-                plan.Add(new Placement(type, new Vector3(row[i], y, 0), AlongZ));
+                plan.Add(new Placement(plan.Count < across ? bottom : above, new Vector3(row[i], y, 0), AlongZ));
             }
             // The next layer rests in the grooves between touching neighbours, a hair clear of both.
             var next = new List<float>(used.Count);
@@ -55,22 +55,26 @@ internal static partial class CargoPlanner
         return plan;
     }
 
-    // Concrete pipes lie across the bed, each in a timber cradle that chocks it before and behind.
+    // Concrete pipes lie lengthwise, each in a timber cradle that chocks it on both sides: in single file, or two
+    // abreast when there are four. In a fast bend a pipe rolls over its chock and the rail.
     private static List<Placement> ConcretePipes(int levelId, float width, float length)
     {
-        var pipeLength = MathF.Min(Span(width) - 0.14f, 2.0f);
+        var wanted = 2 + (levelId - 1) / 11;
+        var across = MathF.Max(2 * ConcreteOuter, 2 * PieceTypes.CradleHalfLength(ConcreteOuter)) + 0.06f;
+        var cols = wanted >= 4 ? Math.Min(2, Fit(Span(width), across, 0)) : 1;
+        var rows = Math.Min((wanted + cols - 1) / cols, 3);
+        var pipeLength = MathF.Min(1.9f, (length - 0.04f) / rows - 0.06f);
         var pipe = PieceTypes.ConcretePipe(ConcreteOuter, ConcreteInner, pipeLength);
         var cradle = PieceTypes.PipeCradle(ConcreteOuter, pipeLength - 0.2f);
-        var slot = MathF.Max(2 * ConcreteOuter, 2 * PieceTypes.CradleHalfLength(ConcreteOuter)) + 0.06f;
-        var count = Math.Min(2 + (levelId - 1) / 11, Fit(length - 0.04f, slot, 0));
-        var pitch = MathF.Min(slot + 0.3f, (length - 0.04f) / count);
-        var plan = new List<Placement>(count * 2);
-        for (var j = 0; j < count; j++)
-        {
-            var z = Slot(j, count, pitch);
-            plan.Add(new Placement(cradle, new Vector3(0, cradle.HalfSize.Y, z)));
-            plan.Add(new Placement(pipe, new Vector3(0, PieceTypes.PipeCentreInCradle(ConcreteOuter), z), AlongX));
-        }
+        var pitch = pipeLength + 0.06f;
+        var plan = new List<Placement>(rows * cols * 2);
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < cols; c++)
+            {
+                var at = new Vector3(Slot(c, cols, across), 0, Slot(r, rows, pitch));
+                plan.Add(new Placement(cradle, at with { Y = cradle.HalfSize.Y }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)));
+                plan.Add(new Placement(pipe, at with { Y = PieceTypes.PipeCentreInCradle(ConcreteOuter) }, AlongZ));
+            }
         return plan;
     }
 }

@@ -63,7 +63,6 @@ internal static partial class CargoPlanner
     private static float Slot(int i, int n, float pitch) => (i - (n - 1) / 2f) * pitch;
 
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
 
     /// <summary>Usable width between the rails.</summary>
     private static float Span(float bedWidth) => bedWidth - 2 * RailClearance;

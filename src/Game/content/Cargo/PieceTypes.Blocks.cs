@@ -6,8 +6,8 @@ namespace Tarvolt.Haul.Content.Cargo;
 
 internal static partial class PieceTypes
 {
+    /// <summary>A big square bale at its widest; narrower beds get narrower bales, two abreast.</summary>
     public static readonly Vector3 HayBaleSize = new(1.15f, 0.8f, 1.9f);
-    public static readonly Vector3 SackPalletSize = new(1.1f, 1.0f, 1.1f);
 
     private static readonly Color[] CartonColours = [Color.FromHex(0xB98B57), TarvoltTheme.SignBlue, TarvoltTheme.GoGreen, TarvoltTheme.StopRed, TarvoltTheme.HazardYellow];
 
@@ -36,10 +36,10 @@ internal static partial class PieceTypes
         };
     });
 
-    /// <summary>A big square bale of hay, tied with twine.</summary>
-    public static PieceType HayBale(int shade) => Get("hay " + shade, () =>
+    /// <summary>A big square bale of hay, tied with twine, about 140 kg a cubic metre.</summary>
+    public static PieceType HayBale(float width, int shade) => Get($"hay {Mm(width)} {shade % 2}", () =>
     {
-        var s = HayBaleSize;
+        var s = HayBaleSize with { X = width };
         var hay = shade % 2 == 0 ? Color.FromHex(0xE3C16F) : Color.FromHex(0xD4AE55);
         var twine = Color.FromHex(0xA8793A);
         var parts = new List<Part> { Block(Vector3.Zero, s, hay) };
@@ -50,7 +50,7 @@ internal static partial class PieceTypes
             Name = "HayBale",
             Mesh = Merge("hay-bale", parts),
             Material = MaterialFor("HayBales"),
-            Mass = 250,
+            Mass = s.X * s.Y * s.Z * 143,
             Friction = 0.7f,
             Shapes = [ShapeSpec.Box(Vector3.Zero, s)],
             HalfSize = s / 2,
@@ -78,10 +78,10 @@ internal static partial class PieceTypes
         };
     });
 
-    /// <summary>Sacks of grain stacked on a pallet and wrapped: one piece.</summary>
-    public static PieceType SackPallet() => Get("sack pallet", () =>
+    /// <summary>Eight sacks of grain stacked on a pallet of this size and wrapped: one piece, a metre tall.</summary>
+    public static PieceType SackPallet(float size) => Get($"sack pallet {Mm(size)}", () =>
     {
-        var s = SackPalletSize;
+        var s = new Vector3(size, 1.0f, size);
         var h = s / 2;
         var pallet = Color.FromHex(0x8B6A44);
         var sack = Color.FromHex(0xCDBB94);
@@ -90,8 +90,9 @@ internal static partial class PieceTypes
             for (var i = 0; i < 2; i++)
             {
                 var along = layer % 2 == 0;
-                var centre = new Vector3(along ? (i - 0.5f) * 0.54f : 0, -h.Y + 0.14f + 0.215f * (layer + 0.5f), along ? 0 : (i - 0.5f) * 0.54f);
-                parts.Add(Block(centre, along ? new Vector3(0.52f, 0.2f, s.Z - 0.04f) : new Vector3(s.X - 0.04f, 0.2f, 0.52f), sack));
+                var w = s.X / 2 - 0.03f;
+                var centre = new Vector3(along ? (i - 0.5f) * (w + 0.02f) : 0, -h.Y + 0.14f + 0.215f * (layer + 0.5f), along ? 0 : (i - 0.5f) * (w + 0.02f));
+                parts.Add(Block(centre, along ? new Vector3(w, 0.2f, s.Z - 0.04f) : new Vector3(s.X - 0.04f, 0.2f, w), sack));
             }
         return new PieceType
         {

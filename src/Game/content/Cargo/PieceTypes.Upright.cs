@@ -11,8 +11,9 @@ internal static partial class PieceTypes
     public const float TrashcanRadius = 0.3f;
     public const float TrashcanHeight = 1.05f;
 
-    // Gas cylinders travel upright in steel cages of two rows of four; a cage is one piece.
-    public static readonly Vector3 GasCageSize = new(1.12f, 1.55f, 0.58f);
+    // Gas cylinders travel upright in steel cages of three rows of three; a cage is one piece. Tall on a square
+    // foot, a cage topples past about 0.54 g whichever way it is pushed.
+    public static readonly Vector3 GasCageSize = new(0.84f, 1.55f, 0.84f);
 
     private static readonly Color[] OilColours = [Color.FromHex(0x2F5DA8), Color.FromHex(0xB83A2E), Color.FromHex(0x2B2B30)];
     private static readonly Color[] CanColours = [Color.FromHex(0x4E7D4A), Color.FromHex(0x3F5F8C), Color.FromHex(0x6C6F73)];
@@ -91,7 +92,7 @@ internal static partial class PieceTypes
         };
     });
 
-    /// <summary>A steel cage of eight full gas cylinders (about 55 kg each), its long side across the bed.</summary>
+    /// <summary>A steel cage of nine full gas cylinders (about 55 kg each).</summary>
     public static PieceType GasCage(int colour) => Get("gas cage " + colour, () =>
     {
         var s = GasCageSize;
@@ -112,10 +113,10 @@ internal static partial class PieceTypes
             foreach (var z in new[] { -1f, 1f })
                 parts.Add(Block(new Vector3(x * (half.X - 0.025f), 0, z * (half.Z - 0.025f)), new Vector3(0.05f, s.Y, 0.05f), frame));
         var bodyH = s.Y - 0.38f;
-        for (var i = 0; i < 4; i++)
-            for (var j = 0; j < 2; j++)
+        for (var i = 0; i < 3; i++)
+            for (var j = 0; j < 3; j++)
             {
-                var p = new Vector3((i - 1.5f) * 0.26f, -half.Y + 0.1f, (j - 0.5f) * 0.26f);
+                var p = new Vector3((i - 1) * 0.26f, -half.Y + 0.1f, (j - 1) * 0.26f);
                 parts.Add(Drum(p + new Vector3(0, bodyH / 2, 0), cylR, bodyH, paint, 8));
                 parts.Add(new Part(MeshBuilder.Cone(cylR, 0.04f, 0.12f, 8, "gas-shoulder"), Matrix4x4.CreateTranslation(p + new Vector3(0, bodyH + 0.06f, 0)), paint));
                 parts.Add(Drum(p + new Vector3(0, bodyH + 0.17f, 0), 0.035f, 0.1f, valve, 6));
@@ -125,7 +126,7 @@ internal static partial class PieceTypes
             Name = "GasCage",
             Mesh = Merge("gas-cage", parts),
             Material = MaterialFor("GasCylinders"),
-            Mass = 8 * 55 + 60,
+            Mass = 9 * 55 + 60,
             Friction = 0.5f,
             Shapes = [ShapeSpec.Box(Vector3.Zero, s)],
             HalfSize = half,

@@ -56,9 +56,10 @@ internal static partial class PieceTypes
 
     private static Mesh Merge(string name, IEnumerable<Part> parts) => MeshBuilder.Merge(parts, "cargo-" + name);
 
-    // Logs and pipes collide as twelve-sided prisms: lying on a flat face they do not creep as a round shape does
-    // on a flat bed, and in a pyramid every log meets its neighbours face to face (the faces are 30° apart, the
-    // grooves 60°). Half the distance across the flats is the log's radius.
+    // Logs and pipes of a bottom row collide as twelve-sided prisms: lying on a flat face they do not creep as a
+    // round shape does on a flat bed, and the ones above meet them on flat faces (the faces are 30° apart, the
+    // grooves 60°). Half the distance across the flats is the radius. The rows above are round, so they roll out
+    // of their grooves past tan 30° g sideways, as logs do; prisms on prisms would hold to 1 g.
     private const int PrismSides = 12;
 
     private static Vector3[] Prism(float radius, float length)
@@ -86,7 +87,7 @@ internal static partial class PieceTypes
     private static int Mm(float metres) => (int)MathF.Round(metres * 1000);
 
     /// <summary>A tree trunk along its Y axis, bark outside and pale cut ends.</summary>
-    public static PieceType Log(float radius, float length) => Get($"log {Mm(radius)} {Mm(length)}", () =>
+    public static PieceType Log(float radius, float length, bool round) => Get($"log {Mm(radius)} {Mm(length)} {round}", () =>
     {
         var bark = Color.FromHex(0x6E4524);
         var cut = Color.FromHex(0xD9B27A);
@@ -94,20 +95,20 @@ internal static partial class PieceTypes
         {
             Name = "Log",
             Mesh = Merge("log", [
-                PrismDrum(radius, length - 0.02f, bark),
+                round ? Drum(Vector3.Zero, radius, length - 0.02f, bark, 12) : PrismDrum(radius, length - 0.02f, bark),
                 Drum(new Vector3(0, length / 2 - 0.01f, 0), radius * 0.93f, 0.02f, cut, 12),
                 Drum(new Vector3(0, -length / 2 + 0.01f, 0), radius * 0.93f, 0.02f, cut, 12),
             ]),
             Material = MaterialFor("Logs"),
             Mass = MathF.PI * radius * radius * length * WoodDensity,
             Friction = 0.55f,
-            Shapes = [ShapeSpec.Hull(Prism(radius, length))],
+            Shapes = [round ? ShapeSpec.Cylinder(Vector3.Zero, radius, length) : ShapeSpec.Hull(Prism(radius, length))],
             HalfSize = new Vector3(radius, length / 2, radius),
         };
     });
 
     /// <summary>A thin-walled steel pipe along its Y axis; it collides as a solid rod.</summary>
-    public static PieceType SteelPipe(float radius, float length) => Get($"pipe {Mm(radius)} {Mm(length)}", () =>
+    public static PieceType SteelPipe(float radius, float length, bool round) => Get($"pipe {Mm(radius)} {Mm(length)} {round}", () =>
     {
         const float wall = 0.006f;
         var steel = Color.FromHex(0x8F9CAA);
@@ -116,13 +117,13 @@ internal static partial class PieceTypes
         {
             Name = "SteelPipe",
             Mesh = Merge("steel-pipe", [
-                PrismDrum(radius, length, steel),
+                round ? Drum(Vector3.Zero, radius, length, steel, 12) : PrismDrum(radius, length, steel),
                 Drum(Vector3.Zero, radius - wall * 3, length + 0.004f, bore, 10),
             ]),
             Material = MaterialFor("SteelPipes"),
             Mass = MathF.PI * (radius * radius - (radius - wall) * (radius - wall)) * length * SteelDensity,
             Friction = 0.45f,
-            Shapes = [ShapeSpec.Hull(Prism(radius, length))],
+            Shapes = [round ? ShapeSpec.Cylinder(Vector3.Zero, radius, length) : ShapeSpec.Hull(Prism(radius, length))],
             HalfSize = new Vector3(radius, length / 2, radius),
         };
     });

@@ -40,9 +40,9 @@ public static class WorldLayout
     private static readonly Grove[] _groves =
     [
         // Inside the road loop, between the big lake and the road.
-        new(new Vector2(67, 67), 18), new(new Vector2(-78, 78), 22), new(new Vector2(-80, -44), 20),
+        new(new Vector2(67, 67), 18), new(new Vector2(-78, 78), 22), new(new Vector2(-26, -100), 20), new(new Vector2(100, 0), 20),
         // Outside it, where the loop swings in.
-        new(new Vector2(0, 175), 20), new(new Vector2(130, -130), 22), new(new Vector2(180, -72), 20), new(new Vector2(-156, -116), 20), new(new Vector2(156, 116), 18),
+        new(new Vector2(0, 175), 22), new(new Vector2(-172, 0), 22), new(new Vector2(130, -130), 22), new(new Vector2(95, 170), 18),
     ];
 
     public static IReadOnlyList<Grove> Groves => _groves;
