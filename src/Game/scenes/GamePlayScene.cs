@@ -50,6 +50,7 @@ public static class GamePlayScene
                 OnBodyCamera = rig.OnBodyCamera,
                 Headlights = rig.Headlights,
             });
+            rig.Root.AddComponent(new TripLog());
             rig.Root.AddComponent(new VehicleExhaust { SmokeParticle = [.. rig.Exhaust], MinimumParticles = ExhaustLow, MaximumParticles = ExhaustHigh });
         }
 
