@@ -33,22 +33,29 @@ internal static class PlayCases
     public static string ModeName(LevelMode mode) => LevelChoice.ModeNames[(int)mode];
 
     /// <summary>Opens a level through start-up, as --level does, and sets the truck going along its route.</summary>
-    public static void Drive(HeadlessHost host, LevelMode mode, int level)
+    public static void Drive(HeadlessHost host, LevelMode mode, int level) =>
+        Drive(host.Runtime, host.Input, mode, level, until => host.RunUntil(until, 60));
+
+    /// <summary>
+    /// The same on any host: <paramref name="runUntil"/> runs its frames until the condition holds (false when it
+    /// gave up).
+    /// </summary>
+    public static void Drive(Runtime runtime, ScriptedInput input, LevelMode mode, int level, Func<Func<bool>, bool> runUntil)
     {
-        host.Store.SetInt($"Level{level}IsLocked", 0);
+        runtime.Store.SetInt($"Level{level}IsLocked", 0);
         GamePlayParts? parts = null;
         GamePlayScene.AfterBuild = p => parts = p;
         try
         {
-            TarvoltGame.Register(host.Runtime, new Tarvolt.Engine.AdNetwork.AdNetworkSettings { AutoCloseAfterSeconds = 1 });
-            LevelShortcut.Install(host.Runtime, new LevelChoice((int)mode, level));
-            host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
-            if (!host.RunUntil(() => host.SceneName == SceneNames.GamePlay, 60))
-                throw new InvalidOperationException($"The level did not open (still in {host.SceneName}).");
+            TarvoltGame.Register(runtime, new Tarvolt.Engine.AdNetwork.AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+            LevelShortcut.Install(runtime, new LevelChoice((int)mode, level));
+            runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
+            if (!runUntil(() => runtime.Scenes.ActiveName == SceneNames.GamePlay))
+                throw new InvalidOperationException($"The level did not open (still in {runtime.Scenes.ActiveName}).");
         }
         finally { GamePlayScene.AfterBuild = null; }
         var builds = mode switch { LevelMode.Hill => parts!.HillLevels, LevelMode.Offroad => parts!.OffroadLevels, _ => parts!.ParkingLevels };
-        parts.LevelManager.Object.AddComponent(new RouteFollower { Input = host.Input, Route = [.. builds[level - 1].Route] });
+        parts.LevelManager.Object.AddComponent(new RouteFollower { Input = input, Route = [.. builds[level - 1].Route] });
     }
 
     // What the measured drive covered, so a truck stuck against a wall does not pass for a driving one.

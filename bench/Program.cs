@@ -11,6 +11,7 @@ public static class Program
 {
     private const string Startup = "startup";
     private const string Window = "menu-window";
+    private const string Play = "play-window";
 
     public static int Main(string[] args)
     {
@@ -20,8 +21,10 @@ public static class Program
                 return BareWindow.Run();
             case [MenuWindow.Argument, var size]:
                 return MenuWindow.Run(size);
+            case [PlayWindow.Argument, .. var rest]:
+                return PlayWindow.Run(rest);
         }
-        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(Startup).Append(Window).ToArray();
+        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(Startup).Append(Window).Append(Play).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
         {
             Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
@@ -39,6 +42,11 @@ public static class Program
         {
             if (!display) Console.WriteLine("menu window: skipped (no display)");
             else foreach (var size in (string[])["1280x720", "1920x1080"]) Console.WriteLine(MenuWindow.Measure(size));
+        }
+        if (Wanted(Play))
+        {
+            if (!display) Console.WriteLine("play window: skipped (no display)");
+            else foreach (var line in PlayWindow.MeasureAll()) Console.WriteLine(line);
         }
         return 0;
     }

@@ -215,8 +215,11 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             material = _lit;
         }
         if (shaders.Terrain is { } terrainProgram) SetFrameUniforms(terrainProgram, fog, shadows);
-        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows ? _shadowMap!.DepthTexture : default;
-        _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows && shaders.Terrain is not null ? _shadowMap!.DepthTexture : default;
+        // The shadow sampler always gets a texture of its own, read or not: left unbound it shares the albedo's
+        // unit, and under software GL that made frames without shadows about 1.6 times as long.
+        var shadowTexture = _shadowMap?.DepthTexture ?? _white;
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shaders.Lit is not null ? shadowTexture : default;
+        _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shaders.Terrain is not null ? shadowTexture : default;
 
         Begin3D(projection, view);
         var drawn = 0;

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Tarvolt.Engine.Audio;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Hosting;
+using Tarvolt.Engine.Raylib;
+using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.Storage;
+using Tarvolt.Haul.Content.Levels;
+using Tarvolt.Haul.Gameplay;
+using static Raylib_cs.Raylib;
+
+namespace Tarvolt.Bench;
+
+/// <summary>
+/// The busiest level of each mode played in a real 1280×720 window, uncapped, with the truck driving its route:
+/// what a drawn frame costs once the weather is set, with the sun's shadows forced on and then off. One child
+/// process per measurement. A child run by hand (<c>TarvoltBench --play-window hill on shot.png</c>) also writes
+/// the frame it starts measuring from, to compare pictures before and after a change to the world pass.
+/// </summary>
+internal static class PlayWindow
+{
+    public const string Argument = "--play-window";
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int Frames = 300;
+    // The level dresses its weather 2 s into play; a second more and it has settled.
+    private const double SettleSeconds = 3;
+    // The dimmest sun that still draws a shadow pass worth measuring.
+    private const float MinShadowIntensity = 0.7f;
+
+    private static readonly LevelMode[] Modes = [LevelMode.Hill, LevelMode.Offroad, LevelMode.Parking];
+
+    /// <summary>Every mode with shadows on and off, each in its own child; one line each.</summary>
+    public static IEnumerable<string> MeasureAll()
+    {
+        foreach (var mode in Modes)
+            foreach (var shadows in (bool[])[true, false])
+                yield return Measure(mode, shadows);
+    }
+
+    private static string Measure(LevelMode mode, bool shadows)
+    {
+        var name = Name(mode, shadows);
+        var result = Child.Run(Child.Self, [Argument, PlayCases.ModeName(mode), OnOff(shadows)], line => line.StartsWith(name + ":", StringComparison.Ordinal), TimeSpan.FromSeconds(240));
+        return result ?? $"{name}: failed (the child printed no result)";
+    }
+
+    private static string Name(LevelMode mode, bool shadows) => $"window {PlayCases.ModeName(mode)} {PlayCases.Busiest(mode)} shadows {OnOff(shadows)}";
+
+    private static string OnOff(bool on) => on ? "on" : "off";
+
+    /// <summary>The child: one mode, shadows "on" or "off", and an optional screenshot path.</summary>
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var modeIndex = Array.IndexOf(LevelChoice.ModeNames, args.Count > 0 ? args[0] : "");
+        if (modeIndex < 0 || args.Count < 2 || args[1] is not ("on" or "off"))
+        {
+            Console.Error.WriteLine($"TarvoltBench {Argument} MODE on|off [SCREENSHOT]: MODE is one of {string.Join(", ", LevelChoice.ModeNames)}");
+            return 2;
+        }
+        var mode = (LevelMode)modeIndex;
+        var shadows = args[1] == "on";
+        var name = Name(mode, shadows);
+        var level = PlayCases.Busiest(mode);
+
+        var log = new DebugLog();
+        using var host = RaylibWindowHost.Open(new WindowSettings { Title = "play bench", Width = Width, Height = Height, TargetFps = 0 }, log);
+        using var world = new RaylibWorldPass(log);
+        host.Renderer.World = world;
+        // The route follower drives through scripted axes; the window still pumps its events at each frame's end.
+        var input = new ScriptedInput();
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Store = new MemoryStore(),
+            Audio = RaylibAudioBackend.TryCreate(log) ?? (IAudioBackend)new NullAudioBackend(),
+            Input = input,
+            Renderer = host.Renderer,
+        });
+        runtime.Screen = new ScreenSize(GetRenderWidth(), GetRenderHeight());
+
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        void Frame()
+        {
+            var now = clock.Elapsed;
+            runtime.Frame((now - last).TotalSeconds);
+            last = now;
+        }
+        bool RunUntil(Func<bool> condition)
+        {
+            var deadline = clock.Elapsed.TotalSeconds + 90;
+            while (!condition())
+            {
+                if (clock.Elapsed.TotalSeconds > deadline) return false;
+                Frame();
+            }
+            return true;
+        }
+
+        try
+        {
+            PlayCases.Drive(runtime, input, mode, level, RunUntil);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.WriteLine($"{name}: failed ({ex.Message})");
+            return 1;
+        }
+        var settled = runtime.Time.Time + SettleSeconds;
+        if (!RunUntil(() => runtime.Time.Time >= settled))
+        {
+            Console.WriteLine($"{name}: failed (the level did not run {SettleSeconds} s of game time)");
+            return 1;
+        }
+        var lights = runtime.Registry<DirectionalLight>();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            lights[i].Shadows = shadows ? ShadowType.Soft : ShadowType.None;
+            if (shadows) lights[i].Intensity = MathF.Max(lights[i].Intensity, MinShadowIntensity);
+        }
+        // One frame for the change to reach the pass.
+        Frame();
+        if (args.Count > 2 && !host.SaveScreenshot(runtime, args[2]))
+        {
+            Console.WriteLine($"{name}: failed (no screenshot written to {args[2]})");
+            return 1;
+        }
+
+        var stats = new FrameStats();
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu = self.TotalProcessorTime;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < Frames; i++) stats.Measure(Frame);
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        self.Refresh();
+        // Processor time over all threads (the software GL shades on several): steadier than the clock on a busy machine.
+        var cpuPerFrame = (self.TotalProcessorTime - cpu).TotalMilliseconds / Frames;
+        if (shadows && world.ShadowCasters == 0)
+        {
+            Console.WriteLine($"{name}: failed (no shadow was drawn; {lights.Count} sun(s))");
+            return 1;
+        }
+        Console.WriteLine($"{name}: {Frames / seconds:F0} fps (median {stats.MedianMilliseconds:F1} ms/frame, cpu {cpuPerFrame:F1} ms/frame)");
+        // Not a result line: what the last frame drew, for a child run by hand.
+        Console.WriteLine($"  drew {world.DrawnRenderers} renderers ({world.CulledRenderers} culled, {world.Triangles} triangles), {world.TerrainChunksDrawn} terrain chunks, {world.ShadowCasters} shadow casters, {world.SpotLightsUsed} spot lights, {world.ParticlesDrawn} particles, {world.BillboardsDrawn} billboards");
+        host.Renderer.World = null;
+        return 0;
+    }
+}
