@@ -48,7 +48,15 @@ internal static class PlayCases
         }
         finally { GamePlayScene.AfterBuild = null; }
         var builds = mode switch { LevelMode.Hill => parts!.HillLevels, LevelMode.Offroad => parts!.OffroadLevels, _ => parts!.ParkingLevels };
-        parts.LevelManager.Object.AddComponent(new RouteFollower { Input = host.Input, Route = [.. builds[level - 1].Route] });
+        var build = builds[level - 1];
+        // A yard's lanes between cones are narrow: it is driven at a walking pace, the roads at town speed.
+        parts.LevelManager.Object.AddComponent(new RouteFollower
+        {
+            Input = host.Input,
+            Route = [.. build.Route],
+            ReverseFrom = build.ReverseFrom,
+            CruiseKmh = mode == LevelMode.Parking ? 12 : mode == LevelMode.Offroad ? 20 : 28,
+        });
     }
 
     // What the measured drive covered, so a truck stuck against a wall does not pass for a driving one.
