@@ -74,26 +74,29 @@ internal static class PlayCases
         TarvoltGame.Register(host.Runtime);
         LevelShortcut.Install(host.Runtime, new LevelChoice(0, 7));
         host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
-        if (!host.RunUntil(() => host.Runtime.Scenes.PendingLoad == SceneNames.GamePlay || host.SceneName == SceneNames.GamePlay, 60))
-            return "build GamePlay: failed (the level did not open)";
-        var first = Time(host);
+        // In the real game start-up's 4 s give the shared content time to be made; here frames take no time.
+        host.RunFrames(5);
+        PlayContent.Preparation?.Wait();
+        // Start-up asks for the level inside a frame and the load takes effect at that frame's end: time that frame.
+        double? first = null;
+        for (var frames = 0; frames < 60 * 60 && first is null; frames++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            host.Frame();
+            if (host.SceneName == SceneNames.GamePlay) first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        if (first is null) return "build GamePlay: failed (the level did not open)";
         var again = new List<double>();
         for (var i = 0; i < 5; i++)
         {
             host.RunFrames(30);
             host.Runtime.Scenes.Load(SceneNames.GamePlay);
-            again.Add(Time(host));
+            var t = Stopwatch.GetTimestamp();
+            host.Frame();
+            again.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         again.Sort();
         return $"build GamePlay: {again[again.Count / 2]:F0} ms (first in a run {first:F0} ms)";
     }
 
-    // The frame in which the pending load takes effect.
-    private static double Time(HeadlessHost host)
-    {
-        while (host.Runtime.Scenes.PendingLoad != SceneNames.GamePlay) host.Frame();
-        var t = Stopwatch.GetTimestamp();
-        host.Frame();
-        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-    }
 }
