@@ -11,6 +11,8 @@ namespace Tarvolt.Bench;
 /// </summary>
 internal static class HeadlessCases
 {
+    // Half a minute: the load has settled on the bed and the driver is well under way on every busiest route,
+    // which is still long enough to be driven for the whole measurement.
     private const int WarmUpFrames = 1800;
     private const int MeasuredFrames = 1200;
 
