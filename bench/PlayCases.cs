@@ -63,7 +63,8 @@ internal static class PlayCases
     private static string Progress(HeadlessHost host)
     {
         var follower = host.Runtime.Registry<RouteFollower>() is { Count: > 0 } f ? f[0] : null;
-        return follower is null ? " (no driver)" : $" (drove {follower.Travelled:F0} m, route point {follower.Reached + 1} of {follower.Route.Length})";
+        return follower is null ? " (no driver)"
+            : $" (drove {follower.Travelled:F0} m, route point {follower.Reached + 1} of {follower.Route.Length}, at most {follower.WorstOffLine:F1} m off the line{(follower.IsReversing ? ", backing" : "")})";
     }
 
     /// <summary>The frame that builds "GamePlay" (the menu's unload included), the first time in a run and again.</summary>
