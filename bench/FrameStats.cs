@@ -10,6 +10,9 @@ internal sealed class FrameStats
 
     public long BytesPerFrame => Frames == 0 ? 0 : _bytes / Frames;
 
+    /// <summary>All the bytes the measured frames allocated, so a few rare ones do not vanish in the average.</summary>
+    public long Bytes => _bytes;
+
     public double MedianMilliseconds
     {
         get

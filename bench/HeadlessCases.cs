@@ -11,7 +11,9 @@ namespace Tarvolt.Bench;
 /// </summary>
 internal static class HeadlessCases
 {
-    private const int WarmUpFrames = 600;
+    // Half a minute: the load has settled on the bed and the driver is well under way on every busiest route,
+    // which is still long enough to be driven for the whole measurement.
+    private const int WarmUpFrames = 1800;
     private const int MeasuredFrames = 1200;
 
     public static readonly HeadlessCase[] All =
@@ -30,7 +32,8 @@ internal static class HeadlessCases
             host.RunFrames(WarmUpFrames);
             var stats = new FrameStats();
             for (var i = 0; i < MeasuredFrames; i++) stats.Measure(host.Frame);
-            return (stats, stats.Line(Name) + (Afterwards?.Invoke(host) ?? ""));
+            var rare = stats.Bytes > 0 && stats.BytesPerFrame == 0 ? $" ({stats.Bytes} B in {stats.Frames} frames)" : "";
+            return (stats, stats.Line(Name) + rare + (Afterwards?.Invoke(host) ?? ""));
         }
     }
 

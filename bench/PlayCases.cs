@@ -55,14 +55,23 @@ internal static class PlayCases
         }
         finally { GamePlayScene.AfterBuild = null; }
         var builds = mode switch { LevelMode.Hill => parts!.HillLevels, LevelMode.Offroad => parts!.OffroadLevels, _ => parts!.ParkingLevels };
-        parts.LevelManager.Object.AddComponent(new RouteFollower { Input = input, Route = [.. builds[level - 1].Route] });
+        var build = builds[level - 1];
+        // A yard's lanes between cones are narrow: it is driven at a walking pace, the roads at town speed.
+        parts.LevelManager.Object.AddComponent(new RouteFollower
+        {
+            Input = input,
+            Route = [.. build.Route],
+            ReverseFrom = build.ReverseFrom,
+            CruiseKmh = mode == LevelMode.Parking ? 12 : mode == LevelMode.Offroad ? 20 : 28,
+        });
     }
 
     // What the measured drive covered, so a truck stuck against a wall does not pass for a driving one.
     private static string Progress(HeadlessHost host)
     {
         var follower = host.Runtime.Registry<RouteFollower>() is { Count: > 0 } f ? f[0] : null;
-        return follower is null ? " (no driver)" : $" (drove {follower.Travelled:F0} m, route point {follower.Reached + 1} of {follower.Route.Length})";
+        return follower is null ? " (no driver)"
+            : $" (drove {follower.Travelled:F0} m, route point {follower.Reached + 1} of {follower.Route.Length}, at most {follower.WorstOffLine:F1} m off the line{(follower.IsReversing ? ", backing" : "")})";
     }
 
     /// <summary>The frame that builds "GamePlay" (the menu's unload included), the first time in a run and again.</summary>
@@ -73,26 +82,29 @@ internal static class PlayCases
         TarvoltGame.Register(host.Runtime);
         LevelShortcut.Install(host.Runtime, new LevelChoice(0, 7));
         host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
-        if (!host.RunUntil(() => host.Runtime.Scenes.PendingLoad == SceneNames.GamePlay || host.SceneName == SceneNames.GamePlay, 60))
-            return "build GamePlay: failed (the level did not open)";
-        var first = Time(host);
+        // In the real game start-up's 4 s give the shared content time to be made; here frames take no time.
+        host.RunFrames(5);
+        PlayContent.Preparation?.Wait();
+        // Start-up asks for the level inside a frame and the load takes effect at that frame's end: time that frame.
+        double? first = null;
+        for (var frames = 0; frames < 60 * 60 && first is null; frames++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            host.Frame();
+            if (host.SceneName == SceneNames.GamePlay) first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        if (first is null) return "build GamePlay: failed (the level did not open)";
         var again = new List<double>();
         for (var i = 0; i < 5; i++)
         {
             host.RunFrames(30);
             host.Runtime.Scenes.Load(SceneNames.GamePlay);
-            again.Add(Time(host));
+            var t = Stopwatch.GetTimestamp();
+            host.Frame();
+            again.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         again.Sort();
         return $"build GamePlay: {again[again.Count / 2]:F0} ms (first in a run {first:F0} ms)";
     }
 
-    // The frame in which the pending load takes effect.
-    private static double Time(HeadlessHost host)
-    {
-        while (host.Runtime.Scenes.PendingLoad != SceneNames.GamePlay) host.Frame();
-        var t = Stopwatch.GetTimestamp();
-        host.Frame();
-        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-    }
 }

@@ -23,9 +23,6 @@ public static class TarvoltGame
         runtime.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
-        runtime.Scenes.Loaded += scene =>
-        {
-            if (scene.Name == SceneNames.MainMenu) PlayContent.PrepareInBackground();
-        };
+        runtime.FrameHooks.Add(new PlayContent.WarmUp());
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tarvolt.Engine.Core;
 
 namespace Tarvolt.Engine.Physics;
@@ -11,28 +12,27 @@ internal sealed class ContactStage(Runtime runtime)
 {
     private readonly record struct PairKey(SceneObject Low, SceneObject High, bool Trigger);
 
-    private sealed class Pair
+    private struct Pair
     {
         public Contact Contact;
         public long SeenAt;
         public bool IsNew;
     }
 
-    private readonly Dictionary<PairKey, Pair> _pairs = [];
-    private readonly List<Contact> _reported = [];
-    private readonly List<Pair> _ended = [];
-    private readonly List<Pair> _current = [];
-    private readonly Stack<Pair> _spare = new();
+    // A loaded truck touches dozens of things at once (each piece of cargo its neighbours and the bed): room for
+    // that from the start, so a new most-at-once while driving allocates nothing.
+    private const int Room = 256;
+
+    private readonly Dictionary<PairKey, Pair> _pairs = new(Room);
+    private readonly List<Contact> _reported = new(Room);
+    private readonly List<Contact> _ended = new(Room);
+    private readonly List<Pair> _current = new(Room);
     private long _step;
 
     public int PairCount => _pairs.Count;
 
     /// <summary>Forgets every pair without a call (the world was replaced).</summary>
-    public void Clear()
-    {
-        foreach (var p in _pairs.Values) _spare.Push(p);
-        _pairs.Clear();
-    }
+    public void Clear() => _pairs.Clear();
 
     public void Run(IPhysicsWorld world)
     {
@@ -47,17 +47,9 @@ internal sealed class ContactStage(Runtime runtime)
             if (c.A == c.B || !c.A.ActiveInHierarchy || !c.B.ActiveInHierarchy) continue;
             var swap = c.A.Id > c.B.Id;
             var key = swap ? new PairKey(c.B, c.A, c.IsTrigger) : new PairKey(c.A, c.B, c.IsTrigger);
-            if (_pairs.TryGetValue(key, out var pair))
-            {
-                if (pair.SeenAt == _step) continue;
-                pair.IsNew = false;
-            }
-            else
-            {
-                pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
-                pair.IsNew = true;
-                _pairs.Add(key, pair);
-            }
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var known);
+            if (known && pair.SeenAt == _step) continue;
+            pair.IsNew = !known;
             pair.SeenAt = _step;
             pair.Contact = c;
         }
@@ -69,17 +61,13 @@ internal sealed class ContactStage(Runtime runtime)
             if (pair.SeenAt == _step) _current.Add(pair);
             else
             {
-                _ended.Add(pair);
+                _ended.Add(pair.Contact);
                 _pairs.Remove(key);
             }
         }
 
         // Exits first, so a pair that ended and began again in one step reads as it happened.
-        for (var i = 0; i < _ended.Count; i++)
-        {
-            Deliver(_ended[i].Contact, _ended[i].Contact.IsTrigger ? Call.TriggerExit : Call.CollisionExit);
-            _spare.Push(_ended[i]);
-        }
+        for (var i = 0; i < _ended.Count; i++) Deliver(_ended[i], _ended[i].IsTrigger ? Call.TriggerExit : Call.CollisionExit);
         for (var i = 0; i < _current.Count; i++)
         {
             var p = _current[i];

@@ -188,6 +188,37 @@ public sealed class ContactTests
         Assert.True(counter.AfterTheirStep);
     }
 
+    [Fact]
+    public void AWholeLoadMeetingAndPartingAtOnceAllocatesNothing()
+    {
+        using var rig = new Rig();
+        rig.Bay.GetComponent<Feeler>()!.Enabled = false;
+        rig.Crate.GetComponent<Feeler>()!.Enabled = false;
+        var tally = rig.Bay.AddComponent(new Tally());
+        // A hundred pieces of cargo settle on the bed in one step, more pairs at once than ever before, and are
+        // thrown off together.
+        var pieces = new Contact[100];
+        for (var i = 0; i < pieces.Length; i++) pieces[i] = new Contact(rig.Host.Runtime.CreateObject($"Piece{i}"), rig.Bay, IsTrigger: false);
+        rig.World.Touching.Capacity = pieces.Length;
+        rig.Host.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var piece in pieces) rig.World.Touching.Add(piece);
+        rig.Host.RunFrames(3);
+        rig.World.Touching.Clear();
+        rig.Host.RunFrames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((100, 100), (tally.Enters, tally.Exits));
+    }
+
+    private sealed class Tally : Component
+    {
+        public int Enters { get; private set; }
+        public int Exits { get; private set; }
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+        protected internal override void OnCollisionExit(Collision collision) => Exits++;
+    }
+
     private sealed class StepCounter(FakeWorld world) : Component
     {
         public int Enters { get; private set; }
