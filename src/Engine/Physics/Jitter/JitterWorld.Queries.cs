@@ -10,6 +10,7 @@ namespace Tarvolt.Engine.Physics.Jitter;
 internal sealed partial class JitterWorld
 {
     // A ray exactly along a grid line or through a vertex can slip between two triangles; a millimetre aside it cannot.
+    // Every ray is cast three times, straight and a millimetre to either side, and the nearest hit counts.
     private const float SideStep = 0.001f;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -28,11 +29,22 @@ internal sealed partial class JitterWorld
         _rayIgnore = ignore?.Record?.Body;
         try
         {
-            if (!Cast(origin, dir, maxDistance, out var proxy, out var normal, out var lambda))
+            // The same ray a millimetre aside, up to the first one's hit: through a vertex of a road laid over
+            // the ground, the first can slip past the road and meet the ground beneath it.
+            // Both ways aside, so a ray at the very edge of a mesh still finds it from one side.
+            var found = Cast(origin, dir, maxDistance, out var proxy, out var normal, out var lambda);
+            var start = origin;
+            var side = Aside(dir) * SideStep;
+            for (var k = 0; k < 2; k++)
             {
-                origin += Aside(dir) * SideStep;
-                if (!Cast(origin, dir, maxDistance, out proxy, out normal, out lambda)) return false;
+                var aside = start + (k == 0 ? side : -side);
+                if (Cast(aside, dir, found ? lambda : maxDistance, out var proxyAside, out var normalAside, out var lambdaAside)
+                    && (!found || lambdaAside < lambda - SideStep))
+                {
+                    (origin, proxy, normal, lambda, found) = (aside, proxyAside, normalAside, lambdaAside, true);
+                }
             }
+            if (!found) return false;
             var shape = (RigidBodyShape)proxy!;
             if (shape.RigidBody is not { } body || !_byBody.TryGetValue(body, out var record)) return false;
             var collider = record.ColliderOf(shape);
