@@ -170,7 +170,7 @@ internal sealed class RouteFollower : Component
 
         var n = _points.Length;
         _limit = new float[n];
-        var lateral = truck.Spec.SteerLateralAcceleration * BendMargin;
+        var lateral = truck.Tuning.SteerLateralAcceleration * BendMargin;
         for (var i = 0; i < n; i++)
         {
             var cruise = (ReverseFrom >= 0 && i > ReverseFrom ? ReverseKmh : CruiseKmh) / 3.6f;

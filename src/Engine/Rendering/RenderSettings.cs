@@ -17,7 +17,16 @@ public sealed class RenderSettings
     public SkyMaterial Sky { get; set; } = new("Day", Color.FromHex(0x3B78B8), Color.FromHex(0xBFD9EE), Color.FromHex(0x8FA27A));
     public Color Ambient { get; set; } = new(120, 128, 140);
     public bool Fog { get; set; } = true;
-    public Color FogColor { get; set; } = Color.FromHex(0xBFD9EE);
+    /// <summary>The fog's colour; with FogFromSky, the current sky's horizon (rain and night fade the far hills into their own sky).</summary>
+    public Color FogColor
+    {
+        get => FogFromSky ? Sky.Horizon : _fogColor;
+        set => _fogColor = value;
+    }
+
+    private Color _fogColor = Color.FromHex(0xBFD9EE);
+
+    public bool FogFromSky { get; set; }
     public float FogStart { get; set; } = 60;
     public float FogEnd { get; set; } = 260;
     public float ShadowDistance { get; set; } = 70;

@@ -5,7 +5,7 @@ namespace Tarvolt.Engine.Vehicles;
 /// reverse, and the throttle at a standstill in reverse goes back to first. Otherwise the gear changes only on
 /// ShiftUp / ShiftDown. A change takes ShiftSeconds without drive.
 /// </summary>
-public sealed class Gearbox(VehicleSpec spec, float wheelRadius)
+public sealed class Gearbox(VehicleTuning tuning, float wheelRadius)
 {
     /// <summary>Below this ground speed (m/s) the truck counts as standing.</summary>
     public const float StandstillSpeed = 0.5f;
@@ -20,20 +20,20 @@ public sealed class Gearbox(VehicleSpec spec, float wheelRadius)
     public int Gear { get; private set; }
 
     public bool IsShifting => _shiftLeft > 0;
-    public int TopGear => spec.GearRatios.Length;
+    public int TopGear => tuning.GearRatios.Length;
 
     public float Ratio => Gear switch
     {
-        < 0 => spec.ReverseRatio,
+        < 0 => tuning.ReverseRatio,
         0 => 0,
-        _ => spec.GearRatios[Gear - 1],
+        _ => tuning.GearRatios[Gear - 1],
     };
 
     /// <summary>Engine revs the wheels turn in a gear at a ground speed (m/s), without the clutch.</summary>
     public float RpmAt(float speed, int gear)
     {
-        var ratio = gear switch { < 0 => spec.ReverseRatio, 0 => 0, _ => spec.GearRatios[Math.Min(gear, TopGear) - 1] };
-        return MathF.Abs(speed) / wheelRadius * ratio * spec.FinalDrive * (60f / (2 * MathF.PI));
+        var ratio = gear switch { < 0 => tuning.ReverseRatio, 0 => 0, _ => tuning.GearRatios[Math.Min(gear, TopGear) - 1] };
+        return MathF.Abs(speed) / wheelRadius * ratio * tuning.FinalDrive * (60f / (2 * MathF.PI));
     }
 
     public void Reset(int gear = 0)
@@ -79,15 +79,15 @@ public sealed class Gearbox(VehicleSpec spec, float wheelRadius)
         }
         if (_shiftLeft > 0 || speed < -StandstillSpeed) return;
         var rpm = RpmAt(speed, Gear);
-        if (Gear < TopGear && rpm > spec.UpshiftRpm && fuel > 0.05f) Select(Gear + 1);
-        else if (Gear > 1 && rpm < spec.DownshiftRpm) Select(Gear - 1);
+        if (Gear < TopGear && rpm > tuning.UpshiftRpm && fuel > 0.05f) Select(Gear + 1);
+        else if (Gear > 1 && rpm < tuning.DownshiftRpm) Select(Gear - 1);
     }
 
     private void Select(int gear)
     {
         if (gear == Gear) return;
         // Between first and reverse at a standstill nothing has to spin down: no pause.
-        _shiftLeft = Gear > 0 && gear > 0 ? spec.ShiftSeconds : 0;
+        _shiftLeft = Gear > 0 && gear > 0 ? tuning.ShiftSeconds : 0;
         Gear = gear;
         _brakeHeld = 0;
     }

@@ -114,8 +114,8 @@ public sealed partial class VehicleController
     /// <summary>Full lock at a speed (m/s): the turn that keeps to the sideways budget, within the steering's range.</summary>
     public float LockAt(float speed)
     {
-        var budget = speed > 0.1f ? MathF.Atan(_wheelbase * Spec.SteerLateralAcceleration / (speed * speed)) * (180f / MathF.PI) : Spec.MaxSteerDegrees;
-        return Math.Clamp(budget, Spec.MinSteerDegrees, Spec.MaxSteerDegrees);
+        var budget = speed > 0.1f ? MathF.Atan(_wheelbase * Tuning.SteerLateralAcceleration / (speed * speed)) * (180f / MathF.PI) : Tuning.MaxSteerDegrees;
+        return Math.Clamp(budget, Tuning.MinSteerDegrees, Tuning.MaxSteerDegrees);
     }
 
     private float DriveForce(float forwardSpeed, float throttle, float dt)
@@ -125,19 +125,19 @@ public sealed partial class VehicleController
         float target, force = 0;
         if (!_running) target = 0;
         else if (gear == 0 || Gearbox.IsShifting)
-            target = Spec.IdleRpm + throttle * (Spec.MaxRpm - Spec.IdleRpm) * 0.7f;
+            target = Tuning.IdleRpm + throttle * (Tuning.MaxRpm - Tuning.IdleRpm) * 0.7f;
         else
         {
             var wheelRpm = Gearbox.RpmAt(forwardSpeed, gear);
             // The clutch slips at a crawl, so the engine pulls from a standstill with revs to spare.
-            target = MathF.Max(wheelRpm, Spec.IdleRpm + throttle * LaunchRpmAboveIdle);
+            target = MathF.Max(wheelRpm, Tuning.IdleRpm + throttle * LaunchRpmAboveIdle);
             var direction = gear < 0 ? -1f : 1f;
-            var cap = (gear < 0 ? Spec.TopSpeedKmh * 0.5f : Spec.TopSpeedKmh) / 3.6f;
+            var cap = (gear < 0 ? Tuning.TopSpeedKmh * 0.5f : Tuning.TopSpeedKmh) / 3.6f;
             var governor = Math.Clamp((cap - forwardSpeed * direction) / 1.5f, 0f, 1f);
-            if (wheelRpm < Spec.MaxRpm)
-                force = direction * Spec.Torque.At(target) * throttle * governor * Gearbox.Ratio * Spec.FinalDrive * Spec.Efficiency / radius;
+            if (wheelRpm < Tuning.MaxRpm)
+                force = direction * Tuning.Torque.At(target) * throttle * governor * Gearbox.Ratio * Tuning.FinalDrive * Tuning.Efficiency / radius;
         }
-        _rpm += (MathF.Min(target, Spec.MaxRpm) - _rpm) * MathF.Min(1f, dt * 10f);
+        _rpm += (MathF.Min(target, Tuning.MaxRpm) - _rpm) * MathF.Min(1f, dt * 10f);
         return force;
     }
 
@@ -190,7 +190,7 @@ public sealed partial class VehicleController
             for (var j = 0; j < Wheels.Count; j++)
             {
                 if (Wheels[j].Axle != Wheels[i].Axle || Wheels[j].Mount.X <= 0) continue;
-                var bar = Spec.AntiRollStiffness * (_states[i].Compression - _states[j].Compression);
+                var bar = Tuning.AntiRollStiffness * (_states[i].Compression - _states[j].Compression);
                 if (_states[i].Grounded) _load[i] = MathF.Max(0, _load[i] + bar);
                 if (_states[j].Grounded) _load[j] = MathF.Max(0, _load[j] - bar);
                 break;
@@ -236,20 +236,20 @@ public sealed partial class VehicleController
 
             var longitudinal = 0f;
             if (w.Driven && drivenGrounded > 0) longitudinal += driveForce / drivenGrounded * dt;
-            var brakeCapacity = brake * Spec.BrakeForce / wheelCount;
-            if (IsHeld) brakeCapacity = MathF.Max(brakeCapacity, Spec.BrakeForce / wheelCount);
-            if (Handbrake && w.Handbrake && handbrakeWheels > 0) brakeCapacity += Spec.HandbrakeForce / handbrakeWheels;
+            var brakeCapacity = brake * Tuning.BrakeForce / wheelCount;
+            if (IsHeld) brakeCapacity = MathF.Max(brakeCapacity, Tuning.BrakeForce / wheelCount);
+            if (Handbrake && w.Handbrake && handbrakeWheels > 0) brakeCapacity += Tuning.HandbrakeForce / handbrakeWheels;
             if (brakeCapacity > 0 && brakedShare > 0)
             {
                 var stop = -(SlipGain * vLong + Vector3.Dot(gravity, fwd) * dt * slopeShare) * brakedShare;
                 longitudinal += Math.Clamp(stop, -brakeCapacity * dt, brakeCapacity * dt);
             }
             var fade = Math.Clamp(vLong / FadeSpeed, -1f, 1f);
-            longitudinal -= Spec.RollingResistance * load * fade * dt;
-            if (engineDrag && w.Driven && drivenGrounded > 0) longitudinal -= Spec.EngineBrakeForce / drivenGrounded * fade * dt;
+            longitudinal -= Tuning.RollingResistance * load * fade * dt;
+            if (engineDrag && w.Driven && drivenGrounded > 0) longitudinal -= Tuning.EngineBrakeForce / drivenGrounded * fade * dt;
 
             // Friction circle: driving, braking and cornering share one grip.
-            var limit = Spec.Grip * load * dt;
+            var limit = Tuning.Grip * load * dt;
             var demand = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
             if (demand > limit && demand > 0)
             {
@@ -277,7 +277,7 @@ public sealed partial class VehicleController
     {
         var v = body.Velocity;
         var speed = v.Length();
-        if (speed > 1e-3f) body.ApplyImpulse(-v * (Spec.AirDrag * speed * dt));
+        if (speed > 1e-3f) body.ApplyImpulse(-v * (Tuning.AirDrag * speed * dt));
     }
 
     private void ParkWhenStill(RigidBody body, Vector3 velocity, Vector3 spin, float dt)

@@ -24,7 +24,7 @@ public sealed partial class VehicleController : Component
     private float _rpm;
 
     /// <summary>The drivetrain and handling; set before the truck is first active.</summary>
-    public VehicleSpec Spec { get; set; } = new();
+    public VehicleTuning Tuning { get; set; } = new();
 
     /// <summary>The wheels; set before the truck is first active.</summary>
     public IReadOnlyList<WheelSpec> Wheels { get; set; } = [];
@@ -66,20 +66,20 @@ public sealed partial class VehicleController : Component
             if (value == _running) return;
             _running = value;
             if (value && SemiAutomaticGear && Gearbox.Gear == 0) Gearbox.Reset(1);
-            _rpm = value ? Spec.IdleRpm : 0;
+            _rpm = value ? Tuning.IdleRpm : 0;
         }
     }
 
     /// <summary>True while the starter cranks, between StartEngine and the engine running.</summary>
     public bool IsStarting => _cranking;
 
-    /// <summary>Cranks the starter; the engine runs after Spec.StartSeconds of game time. Nothing happens when it runs or cranks already.</summary>
+    /// <summary>Cranks the starter; the engine runs after Tuning.StartSeconds of game time. Nothing happens when it runs or cranks already.</summary>
     public void StartEngine()
     {
         if (_running || _cranking) return;
         _cranking = true;
         _starterPlayed = false;
-        _crankLeft = Spec.StartSeconds;
+        _crankLeft = Tuning.StartSeconds;
     }
 
     /// <summary>Ground speed, km/h, whichever way the truck rolls.</summary>
@@ -113,7 +113,7 @@ public sealed partial class VehicleController : Component
     public AudioSource? EngineSound { get; private set; }
     public AudioSource? StarterSound { get; private set; }
 
-    private Gearbox Gearbox => _gearbox ??= new Gearbox(Spec, Wheels.Count > 0 ? Wheels[0].Radius : 0.5f);
+    private Gearbox Gearbox => _gearbox ??= new Gearbox(Tuning, Wheels.Count > 0 ? Wheels[0].Radius : 0.5f);
 
     // The pedal that pushes the truck the way its gear goes.
     private float DrivePedal => SemiAutomaticGear && Gearbox.Gear < 0 ? BrakeInput : FuelInput;
@@ -177,7 +177,7 @@ public sealed partial class VehicleController : Component
         if (!engine.IsActiveAndEnabled) return;
         if (!engine.IsPlaying && engine.Clip is not null) engine.Play();
         // The loop is recorded at idle: pitch rises with the revs, and the engine is louder on the throttle.
-        engine.Pitch = Math.Clamp(_rpm / Spec.IdleRpm, 0.8f, 3.2f);
+        engine.Pitch = Math.Clamp(_rpm / Tuning.IdleRpm, 0.8f, 3.2f);
         engine.Volume = 0.55f + 0.45f * ThrottleInput;
     }
 }

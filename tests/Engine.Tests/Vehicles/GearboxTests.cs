@@ -5,11 +5,11 @@ namespace Tarvolt.Engine.Tests.Vehicles;
 public sealed class GearboxTests
 {
     private const float Dt = 0.02f;
-    private static readonly VehicleSpec Spec = new();
+    private static readonly VehicleTuning Tuning = new();
 
     private static Gearbox At(int gear)
     {
-        var box = new Gearbox(Spec, 0.5f);
+        var box = new Gearbox(Tuning, 0.5f);
         box.Reset(gear);
         return box;
     }
@@ -38,13 +38,13 @@ public sealed class GearboxTests
     public void ShiftsUpOnTheRevsWithAPauseAndDownWhenTheyFall()
     {
         var box = At(1);
-        var upshiftSpeed = Spec.UpshiftRpm / box.RpmAt(1, 1) + 0.2f;
+        var upshiftSpeed = Tuning.UpshiftRpm / box.RpmAt(1, 1) + 0.2f;
         box.Update(upshiftSpeed, 1, 0, true, Dt);
         Assert.Equal(2, box.Gear);
         Assert.True(box.IsShifting);
         // Revs in the new gear stay clear of the down-shift point, so it does not hunt.
-        Assert.True(box.RpmAt(upshiftSpeed, 2) > Spec.DownshiftRpm * 1.1f);
-        Hold(box, Spec.ShiftSeconds + Dt, upshiftSpeed, 0.5f, 0);
+        Assert.True(box.RpmAt(upshiftSpeed, 2) > Tuning.DownshiftRpm * 1.1f);
+        Hold(box, Tuning.ShiftSeconds + Dt, upshiftSpeed, 0.5f, 0);
         Assert.False(box.IsShifting);
 
         box.Reset(4);

@@ -240,7 +240,7 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
             fastest = MathF.Max(fastest, -rig.Controller.ForwardSpeed * 3.6f);
             return false;
         }, 45);
-        var top = rig.Controller.Spec.TopSpeedKmh;
+        var top = rig.Controller.Tuning.TopSpeedKmh;
         output.WriteLine($"reverse: top {fastest:0.0} km/h (forward top {top:0} km/h)");
         Assert.InRange(fastest, top * 0.4f, top * 0.5f + 1);
 

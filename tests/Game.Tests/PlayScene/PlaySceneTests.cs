@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvolt.Engine.AdNetwork;
-using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Haul.Content.Cargo;
 using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.Scenes;
@@ -44,7 +44,7 @@ public sealed class PlaySceneTests
         if (mode < 2) Assert.Equal(mode == 0, parts.World.TerrainRoad.ActiveSelf);
         var settled = rig.Root.Transform.Position;
         Assert.True(Flat(settled - start).Length() < 0.5f && MathF.Abs(settled.Y - start.Y) < 0.8f, $"the parked truck went from {start} to {settled}");
-        AssertLoadOnBed(parts, rig, level);
+        AssertLoadOnBed(parts, level);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class PlaySceneTests
         var moved = Flat(rig.Root.Transform.Position - start).Length();
         Assert.True(moved > 10, $"the truck moved {moved:F1} m in 6 s");
         Assert.True(rig.Controller.SpeedKmh > 10, $"speed {rig.Controller.SpeedKmh:F1} km/h");
-        AssertLoadOnBed(parts, rig, 1);
+        AssertLoadOnBed(parts, 1);
     }
 
     private static SkyMaterial ExpectedSky(GamePlayParts parts, WeatherFlag flag) => flag switch
@@ -77,29 +77,13 @@ public sealed class PlaySceneTests
         _ => parts.World.NightSky,
     };
 
-    // Every piece is above the bed's floor and inside its rails, in the bed's own frame.
-    private static void AssertLoadOnBed(GamePlayParts parts, Content.Trucks.TruckRig rig, int level)
+    // Every piece of the level's load is still over the bed, inside its rails.
+    private static void AssertLoadOnBed(GamePlayParts parts, int level)
     {
-        var mount = rig.CargoMount.Transform;
-        var back = Quaternion.Inverse(mount.Rotation);
-        var pieces = new List<SceneObject>();
-        Collect(parts.Cargo[level - 1], pieces);
-        Assert.NotEmpty(pieces);
-        foreach (var piece in pieces)
-        {
-            var local = Vector3.Transform(piece.Transform.Position - mount.Position, back);
-            Assert.True(local.Y > -0.1f && MathF.Abs(local.X) < rig.BedWidth / 2 + 0.3f && MathF.Abs(local.Z) < rig.BedLength / 2 + 0.3f,
-                $"{piece.Name} of level {level} is off the bed at {local} (bed {rig.BedWidth}×{rig.BedLength})");
-        }
-    }
-
-    private static void Collect(SceneObject root, List<SceneObject> into)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.Tag == "Cargo") into.Add(child);
-            else Collect(child, into);
-        }
+        var load = parts.Cargo[level - 1].GetComponent<CargoLoad>()!;
+        Assert.NotEmpty(load.Pieces);
+        foreach (var piece in load.Pieces)
+            Assert.True(load.IsOnBed(piece), $"{piece.Name} of level {level} is off the bed at {load.ToBed(piece.Transform.Position)}");
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -121,19 +121,15 @@ public class GamePlayWorldTests
         Assert.Same(before.SnowTree, w.SnowTree);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheFogTakesTheColourOfWhateverSkyTheWeatherPicks(bool yard)
+    [Fact]
+    public void TheFogTakesTheColourOfWhateverSkyTheWeatherPicks()
     {
         using var rig = WorldRig.Build();
         var w = rig.World;
-        (yard ? w.ParkingEnvironment : w.TerrainEnvironment).SetActive(true);
         var settings = RenderSettings.Of(rig.Scene);
         foreach (var sky in new[] { w.NightSky, w.SnowRainSky, w.GreenSky })
         {
             settings.Sky = sky;
-            rig.Host.Frame();
             Assert.Equal(sky.Horizon, settings.FogColor);
         }
     }

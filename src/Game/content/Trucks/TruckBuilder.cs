@@ -54,7 +54,7 @@ public static class TruckBuilder
         sounds ??= SoundBank.Shared;
         var controller = root.AddComponent(new VehicleController
         {
-            Spec = Drivetrain(d),
+            Tuning = Drivetrain(d),
             Wheels = wheels,
             Body = body,
             EngineClip = sounds.EngineLoop,
@@ -88,10 +88,10 @@ public static class TruckBuilder
     }
 
     /// <summary>Drive and handling scaled to the truck's weight: heavier trucks pull harder but not quite in proportion.</summary>
-    private static VehicleSpec Drivetrain(TruckDesign d)
+    private static VehicleTuning Drivetrain(TruckDesign d)
     {
         var scale = MathF.Pow(d.MassKg / 8000f, 0.85f);
-        return new VehicleSpec
+        return new VehicleTuning
         {
             Torque = new TorqueCurve((700, 520 * scale), (1100, 760 * scale), (1400, 820 * scale), (1800, 720 * scale), (2200, 540 * scale), (2500, 400 * scale)),
             BrakeForce = d.MassKg * 6.6f,

@@ -87,10 +87,8 @@ public static partial class GamePlayWorld
         };
         var settings = RenderSettings.Of(scene);
         settings.Sky = skies.Green;
-        settings.FogColor = skies.Green.Horizon;
-        // Whichever world is on keeps the fog matched to the sky the weather picks.
-        terrainEnvironment.AddComponent(new FogFollowsSky());
-        parking.AddComponent(new FogFollowsSky());
+        // The fog matches whichever sky the weather picks.
+        settings.FogFromSky = true;
 
         return new WorldObjects
         {

@@ -1,7 +1,7 @@
 namespace Tarvolt.Engine.Vehicles;
 
 /// <summary>The drivetrain, brakes, steering and drag of one vehicle. The chassis mass lives on its RigidBody.</summary>
-public sealed class VehicleSpec
+public sealed class VehicleTuning
 {
     public TorqueCurve Torque { get; init; } = new((700, 520), (1100, 760), (1400, 820), (1800, 720), (2200, 540), (2500, 400));
     public float IdleRpm { get; init; } = 700;
