@@ -37,6 +37,7 @@ public static class GamePlayScene
         var world = GamePlayWorld.Build(scene);
         var panel = DrivingPanel.Build(scene);
         var parkingImage = ParkingIndicator(panel.Panel);
+        var hud = panel.Canvas.AddComponent(new PlayUITarvolt { PlayPanel = panel.Panel });
 
         var trucks = new TruckRig[TruckDesigns.All.Count];
         for (var i = 0; i < trucks.Length; i++)
@@ -107,7 +108,7 @@ public static class GamePlayScene
             TrucksCargo = cargo,
         });
 
-        AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel));
+        AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel, hud));
     }
 
     // Walkers patrol their loops and an arrow over the truck points at the bay; both come on with their level.
