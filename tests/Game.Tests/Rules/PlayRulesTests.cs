@@ -124,22 +124,29 @@ public sealed class PlayRulesTests
         Assert.Equal(0, play.Game.Store.GetInt("Level2IsLocked", 1));
     }
 
-    [Fact]
-    public void TheTruckDrivenIntoWaterFailsTheLevel()
+    [Theory]
+    [InlineData(0, 10, "pond")]     // hill level 10's pond, 10 m beside its road: the truck starts on the road there
+    [InlineData(1, 1, "lake")]      // the big lake in the middle of the terrain: the truck starts 30 m from its shore
+    public void TheTruckDrivenIntoWaterFailsTheLevel(int mode, int number, string water)
     {
-        // Hill level 10 has a pond 10 m beside its road: the truck starts on the road there, facing it.
-        using var play = Open(0, 10, l =>
+        var lake = WorldLayout.Lakes[0];
+        using var play = Open(mode, number, l =>
         {
+            if (water == "lake")
+                return (OnGround(l.Record.Mode, lake.Centre + new Vector2(lake.Radius + 30, 0)), new Vector3(lake.Centre.X, lake.Level, lake.Centre.Y));
             var w = l.Record.Water[0].Centre;
             var road = l.Record.Route.MinBy(p => Vector2.Distance(p, new Vector2(w.X, w.Z)));
-            return (OnGround(LevelMode.Hill, road), w);
+            return (OnGround(l.Record.Mode, road), w);
         });
         play.Game.Host.RunSeconds(3);
-        var failed = DriveTo(play, play.Level.Water[0].Transform.Position, () => play.Hud.Outcome != LevelOutcome.Playing, 30);
-        Assert.True(failed, $"no failure: truck at {play.Truck.Root.Transform.Position}, water {play.Level.Water[0].Transform.Position}");
+        Assert.True(play.Hud.Outcome == LevelOutcome.Playing, $"ended before setting off: {play.Hud.Outcome}, truck at {play.Truck.Root.Transform.Position}, {string.Join("; ", play.Game.Log.Entries.Select(e => e.Message).Where(m => m.Contains("Cargo")))}");
+        var target = water == "lake" ? new Vector3(lake.Centre.X, lake.Level, lake.Centre.Y) : play.Level.Water[0].Transform.Position;
+        var failed = DriveTo(play, target, () => play.Hud.Outcome != LevelOutcome.Playing, 40);
+        Assert.True(failed, $"no failure: truck at {play.Truck.Root.Transform.Position}, water {target}");
         Assert.Equal(LevelOutcome.Failed, play.Hud.Outcome);
         // Water, not an obstacle or the load: only water and the bay mark the truck's own end.
         Assert.True(play.Truck.Root.GetComponent<Player>()!.HasReportedEnd);
+        Assert.True(play.Hud.LevelFailPanel is null || play.Hud.LevelFailPanel.ActiveSelf);
     }
 
     // Every kind of ground a level lists is watched where that level is played, and a piece that really falls onto
