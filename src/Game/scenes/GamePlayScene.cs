@@ -70,6 +70,7 @@ public static class GamePlayScene
         var offroad = LevelObjects.BuildAll(scene, LevelMode.Offroad);
         var parking = LevelObjects.BuildAll(scene, LevelMode.Parking);
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
+        CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
 
         var manager = scene.CreateObject(LevelManagerName).AddComponent(new LevelManagerTarvolt
         {
