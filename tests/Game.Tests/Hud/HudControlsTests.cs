@@ -2,6 +2,7 @@ using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Engine.Vehicles;
 using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.Tests.PlayScene;
 
 namespace Tarvolt.Haul.Tests.Hud;
@@ -10,6 +11,20 @@ namespace Tarvolt.Haul.Tests.Hud;
 [Collection(PlaySceneCollection.Name)]
 public sealed class HudControlsTests
 {
+    // What the level opens with, before anything is pressed.
+    [Fact]
+    public void TheLevelOpensUnderTheCoverWithTheDrivingPanelAndNothingElseShown()
+    {
+        using var run = HudRun.Open(0, 2);
+        string[] shown = [HudPanels.LoadingPanelName, DrivingPanel.PanelName, DrivingPanel.DragPanelName, DrivingPanel.EngineOnFace];
+        string[] hidden = [HudPanels.PausePanelName, HudPanels.LevelFailPanelName, HudPanels.TimeUpPanelName, HudPanels.LevelCompletePanelName,
+            DrivingPanel.EngineOffFace, DrivingPanel.Gear, DrivingPanel.EngineHand, DrivingPanel.HeadlightGlow, GamePlayScene.ParkingImageName];
+        Assert.Equal(shown, shown.Where(run.Shown));
+        Assert.Equal([], hidden.Where(run.Shown));
+        Assert.Equal("Hill roads · Level 2", run.Host.TextOf(HudPanels.LoadingLevelText), ignoreCase: true);
+        Assert.False(Player.Instance!.Headlights!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, MobileControlScheme.TouchScreenArrows)]
     [InlineData(0, MobileControlScheme.SteeringWheel)]

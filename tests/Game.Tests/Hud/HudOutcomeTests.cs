@@ -41,6 +41,11 @@ public sealed class HudOutcomeTests
             Assert.True(AdAsked, "no interstitial asked for at the pause");
             run.WaitOutTheAd();
             Assert.Equal((false, false, true), (run.Shown(DrivingPanel.PanelName), run.Shown(DrivingPanel.DragPanelName), run.Shown(HudPanels.PausePanelName)));
+            // RESUME has the focus, and the arrow keys move it among the pause panel's buttons only.
+            Assert.Equal(HudPanels.ResumeButton, run.Host.Runtime.Ui.Focused?.Name);
+            run.Host.Tap(Key.Down);
+            Assert.Contains(run.Host.Runtime.Ui.Focused?.Name, new[] { HudPanels.PauseReplayButton, HudPanels.PauseHomeButton });
+            run.Host.Tap(Key.Up);
 
             // Nothing drives the truck while paused.
             run.Host.Input.Hold(Key.W);
