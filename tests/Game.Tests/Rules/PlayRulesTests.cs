@@ -119,6 +119,7 @@ public sealed class PlayRulesTests
 
         Assert.True(delivered, $"not delivered: truck at {play.Truck.Root.Transform.Position}, bay {play.Level.Bay.Transform.Position}, bar {bar.FillAmount}");
         Assert.Equal(LevelOutcome.Completed, play.Hud.Outcome);
+        Assert.True(play.Hud.LevelCompletePanel!.ActiveSelf);
         Assert.True(filling && bar.Object.ActiveSelf, "the bar never showed it filling");
         Assert.Equal(coins + play.Level.Record.Reward, play.Game.State.Currency);
         Assert.Equal(0, play.Game.Store.GetInt("Level2IsLocked", 1));
@@ -146,7 +147,7 @@ public sealed class PlayRulesTests
         Assert.Equal(LevelOutcome.Failed, play.Hud.Outcome);
         // Water, not an obstacle or the load: only water and the bay mark the truck's own end.
         Assert.True(play.Truck.Root.GetComponent<Player>()!.HasReportedEnd);
-        Assert.True(play.Hud.LevelFailPanel is null || play.Hud.LevelFailPanel.ActiveSelf);
+        Assert.True(play.Hud.LevelFailPanel!.ActiveSelf);
     }
 
     // Every kind of ground a level lists is watched where that level is played, and a piece that really falls onto
@@ -193,6 +194,7 @@ public sealed class PlayRulesTests
 
         Assert.True(host.RunUntil(() => play.Hud.Outcome != LevelOutcome.Playing, 5));
         Assert.Equal(LevelOutcome.Failed, play.Hud.Outcome);
+        Assert.True(play.Hud.LevelFailPanel!.ActiveSelf);
         Assert.InRange(play.Game.Runtime.Time.RealTime - landed, LevelFailTarvolt.FailDelay - 0.05, LevelFailTarvolt.FailDelay + 0.05);
     }
 
