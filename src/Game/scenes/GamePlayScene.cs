@@ -68,6 +68,11 @@ public static class GamePlayScene
         var offroad = LevelObjects.BuildAll(scene, LevelMode.Offroad);
         var parking = LevelObjects.BuildAll(scene, LevelMode.Parking);
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
+        var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad);
+        hud.MinimapBG = minimap.MinimapBG;
+        hud.MinimapObj = minimap.MinimapObj;
+        hud.HillMinimap = minimap.HillMinimap;
+        hud.OffroadMinimap = minimap.OffroadMinimap;
 
         var manager = scene.CreateObject(LevelManagerName).AddComponent(new LevelManagerTarvolt
         {
