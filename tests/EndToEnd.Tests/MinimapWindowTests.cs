@@ -1,12 +1,56 @@
+using System.Diagnostics;
 using System.Numerics;
+using StbImageSharp;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Haul.Gameplay;
 using Tarvolt.WindowRig;
 
 namespace Tarvolt.EndToEnd.Tests;
 
 /// <summary>The minimap in a real window: marks only it draws, its picture shown by the UI straight from the GPU.</summary>
-public sealed class MinimapWindowTests(WindowDisplay display) : IClassFixture<WindowDisplay>
+public sealed class MinimapWindowTests(WindowDisplay display) : IClassFixture<WindowDisplay>, IDisposable
 {
+    private readonly string _dir = Directory.CreateTempSubdirectory("tarvolt-minimap-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void TheFirstHillLevelShowsItsRoadRoundTheTruckInTheMinimapCorner()
+    {
+        var shot = Path.Combine(_dir, "minimap.png");
+        using var game = WindowRun.Start(["--data-dir", Path.Combine(_dir, "data"), "--exit-after", "150", "--screenshot", shot, "--window", "1280x720", "--level", "hill:1"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") });
+        WindowWaits.ForLine(game, "Map");
+        using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        // The view's square in window pixels: the reference space (1920 × 1080) shown at 1280 × 720.
+        const float scale = 720f / 1080;
+        var origin = (MinimapBuilder.FramePosition + new Vector2(MinimapBuilder.Border)) * scale;
+        var size = (int)((MinimapBuilder.FrameSize - 2 * MinimapBuilder.Border) * scale);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        int road = 0, ground = 0, arrow = 0, all = 0;
+        for (var y = (int)origin.Y + 8; y < (int)origin.Y + size - 8; y++)
+            for (var x = (int)origin.X + 8; x < (int)origin.X + size - 8; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                var c = new Color(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+                all++;
+                if (Near(c, MinimapBuilder.RoadSurface, 16)) road++;
+                if (Near(c, MinimapBuilder.Ground, 16)) ground++;
+                if (Near(c, Haul.Content.TarvoltTheme.StopRed, 24)) arrow++;
+            }
+        // The truck starts on the road: a ribbon of road crosses the map, on its ground, under the truck's arrow.
+        Assert.True(road > all / 25, $"road on {road * 100.0 / all:F1} % of the map");
+        Assert.True(ground > all / 4, $"ground on {ground * 100.0 / all:F1} % of the map");
+        Assert.True(arrow > 60, $"{arrow} pixels of the truck's arrow");
+    }
+
     [Fact]
     public void MapMarksShowOnTheMinimapTheRightWayRoundAndNeverInTheMainView()
     {
