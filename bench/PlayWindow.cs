@@ -23,8 +23,9 @@ internal static class PlayWindow
     private const int Width = 1280;
     private const int Height = 720;
     private const int Frames = 300;
-    // The level dresses its weather 2 s into play; a second more and it has settled.
-    private const double SettleSeconds = 3;
+    // The level dresses its weather 2 s into play and the HUD shows the minimap at 3 s; half a second more and
+    // both have settled.
+    private const double SettleSeconds = 3.5;
     // The dimmest sun that still draws a shadow pass worth measuring.
     private const float MinShadowIntensity = 0.7f;
 
