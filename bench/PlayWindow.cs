@@ -146,7 +146,25 @@ internal static class PlayWindow
         Console.WriteLine($"{name}: {Frames / seconds:F0} fps (median {stats.MedianMilliseconds:F1} ms/frame, cpu {cpuPerFrame:F1} ms/frame)");
         // Not a result line: what the last frame drew, for a child run by hand.
         Console.WriteLine($"  drew {world.DrawnRenderers} renderers ({world.CulledRenderers} culled, {world.Triangles} triangles), {world.TerrainChunksDrawn} terrain chunks, {world.ShadowCasters} shadow casters, {world.SpotLightsUsed} spot lights, {world.ParticlesDrawn} particles, {world.BillboardsDrawn} billboards");
+        MinimapShare(Frame);
         host.Renderer.World = null;
         return 0;
+    }
+
+    // What the minimap adds: blocks of frames with it hidden and shown in turn, so a busy machine's load falls on
+    // both alike. Not a result line; levels without a map print nothing.
+    private static void MinimapShare(Action frame)
+    {
+        if (PlayUITarvolt.Instance?.MinimapObj is not { ActiveSelf: true } map) return;
+        var shown = new FrameStats();
+        var hidden = new FrameStats();
+        for (var block = 0; block < 8; block++)
+        {
+            var on = block % 2 == 1;
+            map.SetActive(on);
+            frame();
+            for (var i = 0; i < 60; i++) (on ? shown : hidden).Measure(frame);
+        }
+        Console.WriteLine($"  minimap shown / hidden: median {shown.MedianMilliseconds:F1} / {hidden.MedianMilliseconds:F1} ms/frame");
     }
 }
