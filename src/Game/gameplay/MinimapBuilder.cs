@@ -98,25 +98,28 @@ public static class MinimapBuilder
             Mark(water, $"Lake{++i}", MinimapMeshes.Disc(lake.Centre, lake.Radius, WaterY, "map-lake"), Water);
     }
 
-    // One group per level, the bay (and the track) of that level; only the active level's group stays on.
+    // The bay (and the track) of the level in play, built when the map is first shown.
     private static void AddLevelMarks(SceneObject map, IReadOnlyList<LevelBuild> levels, bool withTrack)
     {
-        var marks = new SceneObject[levels.Count];
-        for (var i = 0; i < levels.Count; i++)
+        var records = levels.Select(l => l.Record).ToArray();
+        map.AddComponent(new MinimapLevelMarks
         {
-            var level = levels[i];
-            var group = marks[i] = map.CreateChild(level.Record.ObjectName + "Map", active: false);
-            if (withTrack)
-            {
-                Mark(group, "TrackEdge", MinimapMeshes.Ribbon(level.Record.Route, TrackWidth + 2 * EdgeWidth, EdgeY, closed: false, "map-track-edge"), TrackEdge);
-                Mark(group, "Track", MinimapMeshes.Ribbon(level.Record.Route, TrackWidth, SurfaceY, closed: false, "map-track"), TrackSurface);
-            }
-            var bay = level.Record.Bay;
-            var centre = new Vector2(bay.Pose.X, bay.Pose.Z);
-            Mark(group, "BayEdge", MinimapMeshes.Rectangle(centre, bay.Pose.Heading, bay.Width + 2 * BayGrow + 2, bay.Length + 2 * BayGrow + 2, BayEdgeY, "map-bay-edge"), TarvoltTheme.Ink);
-            Mark(group, "Bay", MinimapMeshes.Rectangle(centre, bay.Pose.Heading, bay.Width + 2 * BayGrow, bay.Length + 2 * BayGrow, BayY, "map-bay"), Bay);
+            Levels = [.. levels.Select(l => l.Root)],
+            BuildMarks = (i, group) => BuildLevelMarks(group, records[i], withTrack),
+        });
+    }
+
+    private static void BuildLevelMarks(SceneObject group, LevelRecord level, bool withTrack)
+    {
+        if (withTrack)
+        {
+            Mark(group, "TrackEdge", MinimapMeshes.Ribbon(level.Route, TrackWidth + 2 * EdgeWidth, EdgeY, closed: false, "map-track-edge"), TrackEdge);
+            Mark(group, "Track", MinimapMeshes.Ribbon(level.Route, TrackWidth, SurfaceY, closed: false, "map-track"), TrackSurface);
         }
-        map.AddComponent(new MinimapLevelMarks { Levels = [.. levels.Select(l => l.Root)], Marks = marks });
+        var bay = level.Bay;
+        var centre = new Vector2(bay.Pose.X, bay.Pose.Z);
+        Mark(group, "BayEdge", MinimapMeshes.Rectangle(centre, bay.Pose.Heading, bay.Width + 2 * BayGrow + 2, bay.Length + 2 * BayGrow + 2, BayEdgeY, "map-bay-edge"), TarvoltTheme.Ink);
+        Mark(group, "Bay", MinimapMeshes.Rectangle(centre, bay.Pose.Heading, bay.Width + 2 * BayGrow, bay.Length + 2 * BayGrow, BayY, "map-bay"), Bay);
     }
 
     private static void Mark(SceneObject parent, string name, Mesh mesh, Color color)

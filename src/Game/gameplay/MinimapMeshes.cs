@@ -4,33 +4,45 @@ using Tarvolt.Engine.Rendering;
 namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
-/// Flat shapes for the map, lying at a fixed height and facing up: ribbons along ground lines (x, z) with round
-/// joints, so a sharp bend of a track never pinches, discs and turned rectangles.
+/// Flat shapes for the map, lying at a fixed height and facing up: ribbons along ground lines (x, z), discs and
+/// turned rectangles.
 /// </summary>
 public static class MinimapMeshes
 {
     private const int DiscSegments = 12;
 
-    /// <summary>A band of the given width along the points, closed back to the first one when asked.</summary>
-    public static Mesh Ribbon(IReadOnlyList<Vector2> points, float width, float height, bool closed, string name)
+    /// <summary>
+    /// A band of the given width along the points, closed back to the first one when asked: mitred joints, with a
+    /// round cap where the line turns sharply (a hairpin of a track) so the band never pinches there.
+    /// </summary>
+    public static Mesh Ribbon(IReadOnlyList<Vector2> line, float width, float height, bool closed, string name)
     {
         var shape = new Shape(height);
         var half = width / 2;
-        var count = closed ? points.Count : points.Count - 1;
-        for (var i = 0; i < count; i++)
+        var points = Distinct(line, closed);
+        var n = points.Count;
+        if (n < 2) return shape.ToMesh(name);
+        var left = new Vector2[n];
+        var right = new Vector2[n];
+        for (var i = 0; i < n; i++)
         {
-            var a = points[i];
-            var b = points[(i + 1) % points.Count];
-            var along = b - a;
-            if (along.LengthSquared() < 1e-8f) continue;
-            var side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * half;
-            shape.Quad(a + side, b + side, b - side, a - side);
+            var hasBefore = closed || i > 0;
+            var hasAfter = closed || i < n - 1;
+            var before = hasBefore ? Side(points[(i - 1 + n) % n], points[i]) : Side(points[i], points[i + 1]);
+            var after = hasAfter ? Side(points[i], points[(i + 1) % n]) : before;
+            var sum = before + after;
+            // A miter as long as it must be, at most twice the half width; beyond that the cap rounds the corner.
+            var miter = sum.LengthSquared() < 1e-6f ? before : Vector2.Normalize(sum);
+            var stretch = 1 / MathF.Max(Vector2.Dot(miter, before), 0.5f);
+            left[i] = points[i] + miter * half * stretch;
+            right[i] = points[i] - miter * half * stretch;
+            if (Vector2.Dot(before, after) < SharpTurn || (!closed && (i == 0 || i == n - 1))) shape.Disc(points[i], half);
         }
-        // Joints round every corner; smooth lines (the road's samples) need them only where they bend.
-        for (var i = 0; i < points.Count; i++)
+        var segments = closed ? n : n - 1;
+        for (var i = 0; i < segments; i++)
         {
-            var bent = !closed && (i == 0 || i == points.Count - 1) || Bend(points, i, closed) > 0.05f;
-            if (bent) shape.Disc(points[i], half);
+            var j = (i + 1) % n;
+            shape.Quad(left[i], left[j], right[j], right[i]);
         }
         return shape.ToMesh(name);
     }
@@ -53,16 +65,24 @@ public static class MinimapMeshes
         return shape.ToMesh(name);
     }
 
-    // The turn at point i between its two legs, in radians; 0 at the ends of an open line.
-    private static float Bend(IReadOnlyList<Vector2> p, int i, bool closed)
+    // Cosine of the turn beyond which a joint gets a round cap: about 50 degrees.
+    private const float SharpTurn = 0.64f;
+
+    // The unit normal to the left of the way from a to b.
+    private static Vector2 Side(Vector2 a, Vector2 b)
     {
-        var n = p.Count;
-        if (!closed && (i == 0 || i == n - 1)) return 0;
-        var before = p[i] - p[(i - 1 + n) % n];
-        var after = p[(i + 1) % n] - p[i];
-        if (before.LengthSquared() < 1e-8f || after.LengthSquared() < 1e-8f) return 0;
-        var cos = Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(after));
-        return MathF.Acos(Math.Clamp(cos, -1f, 1f));
+        var d = Vector2.Normalize(b - a);
+        return new Vector2(-d.Y, d.X);
+    }
+
+    // The points without repeats (nor, on a loop, a last point back on the first): a zero-length leg has no side.
+    private static List<Vector2> Distinct(IReadOnlyList<Vector2> line, bool closed)
+    {
+        var points = new List<Vector2>(line.Count);
+        foreach (var p in line)
+            if (points.Count == 0 || Vector2.DistanceSquared(points[^1], p) > 1e-6f) points.Add(p);
+        if (closed && points.Count > 1 && Vector2.DistanceSquared(points[0], points[^1]) <= 1e-6f) points.RemoveAt(points.Count - 1);
+        return points;
     }
 
     private sealed class Shape(float height)

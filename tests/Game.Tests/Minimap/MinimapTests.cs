@@ -40,11 +40,13 @@ public sealed class MinimapTests
         }
         Assert.Same(view.Camera, Assert.Single(due));
 
-        // Only this level's bay (and track) of the 36.
+        // Only this level's bay (and track) of the 36, built as the map came on.
         var content = mode == 0 ? hud.HillMinimap! : hud.OffroadMinimap!;
         var levelMarks = content.Children.Where(c => c.Name.StartsWith(mode == 0 ? "HillLevel" : "OffroadLevel", StringComparison.Ordinal)).ToList();
-        Assert.Equal(36, levelMarks.Count);
-        Assert.Equal([play.Levels[level - 1].Record.ObjectName + "Map"], levelMarks.Where(m => m.ActiveSelf).Select(m => m.Name));
+        var levelMark = Assert.Single(levelMarks);
+        Assert.Equal(play.Levels[level - 1].Record.ObjectName + "Map", levelMark.Name);
+        Assert.True(levelMark.ActiveSelf);
+        Assert.Equal(mode == 1 ? ["TrackEdge", "Track", "BayEdge", "Bay"] : ["BayEdge", "Bay"], levelMark.Children.Select(c => c.Name));
 
         // Every mark is for the map's camera alone.
         var marks = new List<MeshRenderer>();
@@ -65,7 +67,7 @@ public sealed class MinimapTests
 
         // The bay's mark lies where the level's bay is.
         var bay = play.Levels[level - 1].Record.Bay;
-        var bayMark = levelMarks.Single(m => m.ActiveSelf).Children.Single(c => c.Name == "Bay").GetComponent<MeshRenderer>()!.Mesh!;
+        var bayMark = levelMark.Children.Single(c => c.Name == "Bay").GetComponent<MeshRenderer>()!.Mesh!;
         var centre = (bayMark.BoundsMin + bayMark.BoundsMax) / 2;
         Assert.True(Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(bay.Pose.X, bay.Pose.Z)) < 0.01f, $"bay mark at {centre}, bay at {bay.Pose}");
     }
