@@ -31,8 +31,8 @@ public static class MinimapBuilder
     /// <summary>Metres from the map's centre to its edge.</summary>
     public const float Range = 75;
 
-    public const int TextureSize = 320;
-    public const int RenderInterval = 2;
+    public const int TextureSize = 256;
+    public const int RenderInterval = 3;
 
     // The map's palette: muted ground so the road, the track and the bay stand out.
     public static readonly Color Ground = Color.FromHex(0x4E6B44);
