@@ -153,6 +153,7 @@ internal static class GameSession
 
             TarvoltGame.Register(runtime);
             LevelShortcut.Install(runtime, options.Level);
+            if (options.Autopilot) AutopilotDemo.Install(runtime);
             runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
             host.Run(runtime, options.ExitAfterSeconds);
 

@@ -20,6 +20,8 @@ public static class LevelObjects
     public const string GateTag = "Gate";
     public const string HurdleTag = "Hurdle";
     public const string GateOpen = "GateOpen";
+    public const string ParkingBayName = "ParkingBay";
+    public const string ParkingTriggerName = "ParkingTrigger";
 
     /// <summary>
     /// The bay's trigger: a small box at chassis height around the bay's centre, so the bar fills only while the
@@ -54,6 +56,16 @@ public static class LevelObjects
         var terrain = WorldLayout.GroundHeight(x, z);
         var (distance, road) = WorldLayout.NearestRoad(WorldLayout.RoadCentre, x, z);
         return distance <= WorldLayout.RoadWidth / 2 + 1 ? MathF.Max(terrain, road) : terrain;
+    }
+
+    /// <summary>A level's route points on its ground, start to bay.</summary>
+    public static Vector3[] GroundRoute(LevelRecord r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        var ground = GroundOf(r.Mode);
+        var route = new Vector3[r.Route.Count];
+        for (var i = 0; i < route.Length; i++) route[i] = new Vector3(r.Route[i].X, ground(r.Route[i].X, r.Route[i].Y), r.Route[i].Y);
+        return route;
     }
 
     public static LevelBuild Build(Scene scene, LevelRecord r)
@@ -112,8 +124,7 @@ public static class LevelObjects
         if (r.Mode == LevelMode.Offroad)
             root.CreateChild("Track").AddComponent(new MeshRenderer { Mesh = LevelArt.TrackOf(r, ground), Material = LevelArt.Track, CastShadows = false });
 
-        var route = new Vector3[r.Route.Count];
-        for (var i = 0; i < route.Length; i++) route[i] = new Vector3(r.Route[i].X, ground(r.Route[i].X, r.Route[i].Y), r.Route[i].Y);
+        var route = GroundRoute(r);
 
         return new LevelBuild
         {
@@ -135,7 +146,7 @@ public static class LevelObjects
     private static (SceneObject Bay, SceneObject Trigger, SceneObject Arrow) BuildBay(SceneObject root, LevelRecord r, Func<float, float, float> ground)
     {
         var b = r.Bay;
-        var bay = root.CreateChild("ParkingBay");
+        var bay = root.CreateChild(ParkingBayName);
         bay.Transform.LocalPosition = b.Pose.Position;
         bay.Transform.LocalRotation = BayTilt(b, ground);
         // Paint sits a hair above the ground; on the hills a little more, over the terrain's creases.
@@ -151,7 +162,7 @@ public static class LevelObjects
         beacon.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
         beacon.AddComponent(new MeshRenderer { Mesh = LevelArt.BeaconMesh, Material = LevelArt.Beacon, CastShadows = false });
 
-        var trigger = bay.CreateChild("ParkingTrigger");
+        var trigger = bay.CreateChild(ParkingTriggerName);
         trigger.Tag = ParkingTag;
         // Straight above the bay's centre, whatever the slope the bay lies on.
         trigger.Transform.LocalPosition = Vector3.Transform(new Vector3(0, ParkingTriggerHeight, 0), Quaternion.Inverse(bay.Transform.LocalRotation));
