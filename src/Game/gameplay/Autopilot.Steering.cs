@@ -20,6 +20,12 @@ public sealed partial class Autopilot
     // Below this the truck counts as standing.
     private const float Standing = 0.45f;
 
+    // The throttle goes down at once but up only this much a second, and eases off while the truck gathers speed
+    // faster than Acceleration: a heavy foot from a standstill slides the load along the bed.
+    private const float ThrottleRise = 0.5f;
+    private const float Acceleration = 1.0f;
+    private const float Ease = 1.5f;
+
     private Vector2[] _points = [];
     private float[] _limit = [];
     private int _segment;
@@ -28,6 +34,8 @@ public sealed partial class Autopilot
     private float _wheelbase = 4;
     private float _rearAxle;
     private float _frontAxle;
+    private float _lastSpeed;
+    private float _gathering;
 
     /// <summary>True once the truck has stopped at the turning point and reverse is in.</summary>
     public bool IsReversing => _reversing;
@@ -90,9 +98,24 @@ public sealed partial class Autopilot
         var error = wanted - along;
         var drive = error > -0.3f ? Math.Clamp(0.3f + 0.6f * error, 0f, 1f) : 0f;
         var brake = error < -0.6f ? Math.Clamp(0.4f * -error, 0.1f, 1f) : 0f;
+        drive = GentleFoot(drive, along);
         // In reverse the brake pedal drives and the throttle brakes.
         if (_reversing) Hands(brake, drive, steer, false);
         else Hands(drive, brake, steer, false);
+    }
+
+    // The pedal that drives, held back to a gentle pull-away and a gentle gathering of speed.
+    private float GentleFoot(float wanted, float along)
+    {
+        var dt = MathF.Max((float)Runtime.Time.ScaledDelta, 1e-4f);
+        var pedal = _reversing ? _brake : _throttle;
+        var acceleration = (along - _lastSpeed) / dt;
+        _lastSpeed = along;
+        // Smoothed over a few frames: one wheel over a stone is not a surge.
+        _gathering += (acceleration - _gathering) * MathF.Min(1, dt * 5);
+        var limit = pedal + ThrottleRise * dt;
+        if (_gathering > Acceleration) limit = pedal - Ease * dt;
+        return Math.Clamp(MathF.Min(wanted, limit), 0f, 1f);
     }
 
     // Front wheels along the line ahead, turned further towards it the further the front axle is off it

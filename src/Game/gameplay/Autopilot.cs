@@ -25,6 +25,10 @@ public sealed partial class Autopilot : Component, IInputSource
     /// <summary>Stays in the bay that fill the parking bar (101) and then complete the level (one more).</summary>
     public const int StaysToComplete = 102;
 
+    // A piece leaning on a rail has its centre a hair past it; one that fell is far off or far below.
+    private const float OutlineSlack = 0.05f;
+    private const float BelowBed = 0.3f;
+
     /// <summary>Route points on the ground, start to bay; found from the level in play when left empty.</summary>
     public Vector3[] Route = [];
 
@@ -49,6 +53,7 @@ public sealed partial class Autopilot : Component, IInputSource
     private DrivingInput? _bindings;
     private DrivingWidgets? _widgets;
     private bool _ready;
+    private bool _underWay;
     private double _startTime;
 
     // What the hands do, read by Poll at the start of the next frame.
@@ -152,6 +157,12 @@ public sealed partial class Autopilot : Component, IInputSource
             }
             return;
         }
+        if (!_underWay)
+        {
+            // The load has settled on the bed by now: shifts count from here.
+            _underWay = true;
+            RestCargo();
+        }
         Steer(_truck!);
     }
 
@@ -188,8 +199,7 @@ public sealed partial class Autopilot : Component, IInputSource
         if (Cargo is { } load)
         {
             _cargoStart = new Vector3[load.Pieces.Count];
-            Matrix4x4.Invert(load.Transform.WorldMatrix, out _bedInverse);
-            for (var i = 0; i < _cargoStart.Length; i++) _cargoStart[i] = Vector3.Transform(load.Pieces[i].Transform.Position, _bedInverse);
+            RestCargo();
             CargoOn = _cargoStart.Length;
         }
         PlanRoute();
@@ -197,6 +207,15 @@ public sealed partial class Autopilot : Component, IInputSource
         return true;
     }
 
+    private void RestCargo()
+    {
+        if (Cargo is not { } load) return;
+        Matrix4x4.Invert(load.Transform.WorldMatrix, out _bedInverse);
+        for (var i = 0; i < _cargoStart.Length; i++) _cargoStart[i] = Vector3.Transform(load.Pieces[i].Transform.Position, _bedInverse);
+    }
+
+    // Each piece's place on the bed against where it rested when the truck set off; a piece counts as lost once its
+    // centre is outside the rails or an end, or well below the bed (a low piece's centre sits about on it).
     private void WatchCargo()
     {
         if (Cargo is not { } load || _cargoStart.Length == 0) return;
@@ -207,7 +226,7 @@ public sealed partial class Autopilot : Component, IInputSource
             var piece = load.Pieces[i];
             var p = Vector3.Transform(piece.Transform.Position, _bedInverse);
             HardestShift = MathF.Max(HardestShift, Vector3.Distance(p, _cargoStart[i]));
-            if (MathF.Abs(p.X) <= load.BedWidth / 2 && MathF.Abs(p.Z) <= load.BedLength / 2 && p.Y > 0) on++;
+            if (MathF.Abs(p.X) <= load.BedWidth / 2 + OutlineSlack && MathF.Abs(p.Z) <= load.BedLength / 2 + OutlineSlack && p.Y > -BelowBed) on++;
         }
         CargoOn = on;
     }

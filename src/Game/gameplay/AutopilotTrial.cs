@@ -39,7 +39,14 @@ public static class AutopilotTrial
         if (!host.RunUntil(() => demo.Current is not null, 120))
             return (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})");
         var pilot = demo.Current!;
-        host.RunUntil(() => report is not null, Autopilot.CountdownDelay + record.Time + Overtime);
+        if (Environment.GetEnvironmentVariable("AP_NODRIVE") is not null) pilot.Drives = false;
+        var dbg = Environment.GetEnvironmentVariable("AP_DEBUG") is not null;
+        host.RunUntil(() =>
+        {
+            if (dbg && host.Runtime.Time.FrameCount % 25 == 0 && Player.Instance is { Controller: { } c } pl)
+                Console.Error.WriteLine($"t {pilot.Elapsed:F1} v {c.ForwardSpeed:F2} gear {c.Gear} eng {pl.IsEngineRunning} shift {pilot.HardestShift:F2} on {pilot.CargoOn} pos {pl.Transform.Position} up {pl.Transform.Up} fwd {pl.Transform.Forward} thr {host.Runtime.Input.Value(new DrivingInput().Throttle):F2}");
+            return report is not null;
+        }, Autopilot.CountdownDelay + record.Time + Overtime);
         if (report is { IsClean: true }) return (report, null);
         return (report ?? new AutopilotReport(AutopilotOutcome.Driving, pilot.Elapsed, record.Time, pilot.CargoOn, pilot.Cargo?.Pieces.Count ?? 0, record.Time - pilot.Elapsed, pilot.HardestShift),
             Where(pilot, record, host));
@@ -54,6 +61,9 @@ public static class AutopilotTrial
         var errors = host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(3);
         var where = string.Create(CultureInfo.InvariantCulture,
             $"route point {pilot.Reached + 1} of {pilot.Route.Length}{(pilot.IsReversing ? ", backing" : "")}{(pilot.IsParked ? ", parked" : "")}, at most {pilot.WorstOffLine:F1} m off the line, {Vector2.Distance(new Vector2(at.X, at.Z), bay):F1} m from the bay's centre, longest stay in the bay {probe?.LongestBayStay ?? 0} steps");
+        if (pilot.Cargo is { } load)
+            foreach (var piece in load.Pieces)
+                if (!load.IsOnBed(piece)) where += $"; {piece.Name} off the bed at {load.ToBed(piece.Transform.Position)} (bed {load.BedWidth} x {load.BedLength})";
         return errors.Any() ? where + "; log: " + string.Join(" | ", errors) : where;
     }
 }

@@ -75,7 +75,7 @@ public static class LevelObjects
 
         var start = root.CreateChild("LevelStartPosition");
         start.Transform.LocalPosition = r.Start.Position;
-        start.Transform.LocalRotation = r.Start.Rotation;
+        start.Transform.LocalRotation = StartTilt(r.Start, ground);
         var data = root.AddComponent(new LevelDataTarvolt
         {
             LevelStartPosition = start,
@@ -219,6 +219,22 @@ public static class LevelObjects
         body.AddComponent(new MeshRenderer { Mesh = LevelArt.WalkerMeshes[number % LevelArt.WalkerMeshes.Length], Material = LevelArt.Props });
         var agent = body.AddComponent(new NavAgent { Speed = w.Speed });
         return new LevelWalker(body, agent, points);
+    }
+
+    /// <summary>
+    /// The start turned to its heading and laid on the ground's slope under a truck's length and width, so the truck
+    /// is put down on all its wheels: set down level on a grade it lands on one axle and rocks its load off.
+    /// </summary>
+    private static Quaternion StartTilt(LevelPose start, Func<float, float, float> ground)
+    {
+        const float length = 7f, width = 2.4f;
+        var f = LevelGeometry.HeadingDirection(start.Heading);
+        var right = new Vector2(f.Y, -f.X);
+        var c = new Vector2(start.X, start.Z);
+        float H(Vector2 p) => ground(p.X, p.Y);
+        var pitch = MathF.Atan2(H(c + f * (length / 2)) - H(c - f * (length / 2)), length);
+        var roll = MathF.Atan2(H(c + right * (width / 2)) - H(c - right * (width / 2)), width);
+        return Yaw(start.Heading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
     }
 
     /// <summary>The bay turned to its heading and laid on the ground's slope, so its paint neither floats nor sinks.</summary>
