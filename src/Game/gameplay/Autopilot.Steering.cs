@@ -14,6 +14,11 @@ public sealed partial class Autopilot
     // Share of the steering's sideways budget the bends may use, so there is lock left to correct with.
     private const float BendMargin = 0.5f;
 
+    // A side slope already leans the load over: a bend on it gets only what is left of the sideways budget, and a
+    // steep one is crossed slowly whatever the bend.
+    private const float Gravity = 9.81f;
+    private const float SteepSide = 6f;
+
     // How hard the front axle is pulled back onto the line, per metre off it.
     private const float LineGain = 1.2f;
 
@@ -171,8 +176,11 @@ public sealed partial class Autopilot
             if (i == 0 || i == n - 1 || i == ReverseFrom) continue;
             var a = _points[i] - _points[i - 1];
             var b = _points[i + 1] - _points[i];
+            var side = SideSlope(i);
+            var budget = MathF.Max(lateral - Gravity * MathF.Sin(side), 0.4f);
+            if (side > SteepSide * MathF.PI / 180) _limit[i] = cruise *= 0.6f;
             var curvature = MathF.Abs(Angle(a, b)) / MathF.Max(0.5f * (a.Length() + b.Length()), 0.1f);
-            if (curvature > 1e-4f) _limit[i] = MathF.Min(cruise, MathF.Sqrt(lateral / curvature));
+            if (curvature > 1e-4f) _limit[i] = MathF.Min(cruise, MathF.Sqrt(budget / curvature));
         }
         _limit[n - 1] = 0;
         if (ReverseFrom >= 0) _limit[ReverseFrom] = 0;
@@ -182,6 +190,19 @@ public sealed partial class Autopilot
             var step = Vector2.Distance(_points[i], _points[i + 1]);
             _limit[i] = MathF.Min(_limit[i], MathF.Sqrt(_limit[i + 1] * _limit[i + 1] + 2 * Deceleration * step));
         }
+    }
+
+    // How steeply the ground falls across the route at a point, radians, over a truck's width.
+    private float SideSlope(int i)
+    {
+        if (Ground is not { } ground) return 0;
+        var along = _points[Math.Min(i + 1, _points.Length - 1)] - _points[Math.Max(i - 1, 0)];
+        if (along.LengthSquared() < 1e-6f) return 0;
+        along = Vector2.Normalize(along);
+        var across = new Vector2(-along.Y, along.X) * 1.25f;
+        var p = _points[i];
+        var drop = ground(p.X + across.X, p.Y + across.Y) - ground(p.X - across.X, p.Y - across.Y);
+        return MathF.Atan(MathF.Abs(drop) / 2.5f);
     }
 
     // The segment a point is along, moved on from the one it was along, within this leg. Only the next few

@@ -35,6 +35,9 @@ public sealed partial class Autopilot : Component, IInputSource
     /// <summary>Route point where the truck stops and backs the rest of the way; -1 when it drives in forwards.</summary>
     public int ReverseFrom = -1;
 
+    /// <summary>The ground's height at (x, z), to read the side slopes along the route; none when null.</summary>
+    public Func<float, float, float>? Ground;
+
     public float CruiseKmh = 28;
     public float ReverseKmh = 6;
 
@@ -179,6 +182,7 @@ public sealed partial class Autopilot : Component, IInputSource
             if (mode is not { } m) return false;
             var record = LevelCatalog.Get(m, manager.SelectedLevel);
             Route = LevelObjects.GroundRoute(record);
+            Ground = LevelObjects.GroundOf(m);
             ReverseFrom = record.ReverseFrom;
             // A yard's lanes between cones are narrow: it is driven at a walking pace, the tracks slower than the road.
             CruiseKmh = m == LevelMode.Parking ? 12 : m == LevelMode.Offroad ? 20 : 28;

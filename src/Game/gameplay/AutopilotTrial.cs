@@ -39,14 +39,7 @@ public static class AutopilotTrial
         if (!host.RunUntil(() => demo.Current is not null, 120))
             return (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})");
         var pilot = demo.Current!;
-        if (Environment.GetEnvironmentVariable("AP_NODRIVE") is not null) pilot.Drives = false;
-        var dbg = Environment.GetEnvironmentVariable("AP_DEBUG") is not null;
-        host.RunUntil(() =>
-        {
-            if (dbg && host.Runtime.Time.FrameCount % 25 == 0 && Player.Instance is { Controller: { } c } pl)
-                Console.Error.WriteLine($"t {pilot.Elapsed:F1} v {c.ForwardSpeed:F2} gear {c.Gear} eng {pl.IsEngineRunning} shift {pilot.HardestShift:F2} on {pilot.CargoOn} pos {pl.Transform.Position} up {pl.Transform.Up} fwd {pl.Transform.Forward} thr {host.Runtime.Input.Value(new DrivingInput().Throttle):F2}");
-            return report is not null;
-        }, Autopilot.CountdownDelay + record.Time + Overtime);
+        host.RunUntil(() => report is not null, Autopilot.CountdownDelay + record.Time + Overtime);
         if (report is { IsClean: true }) return (report, null);
         return (report ?? new AutopilotReport(AutopilotOutcome.Driving, pilot.Elapsed, record.Time, pilot.CargoOn, pilot.Cargo?.Pieces.Count ?? 0, record.Time - pilot.Elapsed, pilot.HardestShift),
             Where(pilot, record, host));
