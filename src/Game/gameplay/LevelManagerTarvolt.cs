@@ -15,6 +15,9 @@ public sealed class LevelManagerTarvolt : Component
     /// <summary>Seconds of game time from set-up to the weather.</summary>
     public const double WeatherDelay = 2;
 
+    /// <summary>Seconds of game time from set-up to the minimap coming on.</summary>
+    public const double MinimapDelay = 3;
+
     /// <summary>The terrain world's shadow reach once dressed, in world units.</summary>
     public const float TerrainShadowDistance = 30;
 
@@ -114,9 +117,17 @@ public sealed class LevelManagerTarvolt : Component
             }
             world?.SetActive(true);
         }
+        Invoke(SetMiniMap, MinimapDelay);
         truck.SetActive(true);
         SetCargo();
         Invoke(SetWeather, WeatherDelay);
+    }
+
+    // Parking yards have no map.
+    private void SetMiniMap()
+    {
+        if (GameManager.Instance?.IsParkingMode == true) return;
+        PlayUITarvolt.Instance?.SetMinimap();
     }
 
     public void SetCargo() => TrucksCargo[SelectedLevel - 1].SetActive(true);

@@ -6,9 +6,10 @@ namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
 /// The game's own part of the truck in play: it switches the engine through the truck's vehicle controller,
-/// keeps the engine quiet while it is off, and cycles the three cameras.
+/// keeps the engine quiet while it is off, and cycles the three cameras. What the truck touches (the bay, water,
+/// gates, obstacles) is in the Contacts half of this class.
 /// </summary>
-public sealed class Player : Component
+public sealed partial class Player : Component
 {
     private static Player? _instance;
 

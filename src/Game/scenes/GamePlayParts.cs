@@ -15,4 +15,5 @@ public sealed record GamePlayParts(
     IReadOnlyList<LevelBuild> HillLevels,
     IReadOnlyList<LevelBuild> OffroadLevels,
     IReadOnlyList<LevelBuild> ParkingLevels,
-    DrivingPanelParts Panel);
+    DrivingPanelParts Panel,
+    PlayUITarvolt Hud);

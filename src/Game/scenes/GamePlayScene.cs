@@ -37,6 +37,7 @@ public static class GamePlayScene
         var world = GamePlayWorld.Build(scene);
         var panel = DrivingPanel.Build(scene);
         var parkingImage = ParkingIndicator(panel.Panel);
+        var hud = panel.Canvas.AddComponent(new PlayUITarvolt { PlayPanel = panel.Panel });
 
         var trucks = new TruckRig[TruckDesigns.All.Count];
         for (var i = 0; i < trucks.Length; i++)
@@ -67,6 +68,7 @@ public static class GamePlayScene
         var offroad = LevelObjects.BuildAll(scene, LevelMode.Offroad);
         var parking = LevelObjects.BuildAll(scene, LevelMode.Parking);
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
+        CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
 
         var manager = scene.CreateObject(LevelManagerName).AddComponent(new LevelManagerTarvolt
         {
@@ -107,7 +109,7 @@ public static class GamePlayScene
             TrucksCargo = cargo,
         });
 
-        AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel));
+        AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel, hud));
     }
 
     // Walkers patrol their loops and an arrow over the truck points at the bay; both come on with their level.

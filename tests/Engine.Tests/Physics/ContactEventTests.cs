@@ -102,6 +102,33 @@ public sealed class ContactEventTests
         Assert.True(terrainEar.Hits[0].Normal.Y < -0.95f);   // turned the other way for the terrain
     }
 
+    // A bar that fills by one step per stay must hear one stay a step, however many of the truck's shapes are inside,
+    // also once the parked truck falls asleep.
+    [Fact]
+    public void AThreeColliderBodyInsideATriggerHearsOneStayPerStep()
+    {
+        using var rig = new PhysicsRig();
+        rig.FlatGround();
+        var truck = rig.Runtime.CreateObject("Truck");
+        truck.Transform.Position = new Vector3(0.5f, 0.6f, 0.5f);
+        truck.CreateChild("Cab").AddComponent(new BoxCollider { Size = new Vector3(2, 1, 2), Center = new Vector3(0, 0, 2) });
+        truck.CreateChild("Bed").AddComponent(new BoxCollider { Size = new Vector3(2, 1, 4), Center = new Vector3(0, 0, -1) });
+        truck.CreateChild("Tank").AddComponent(new CylinderCollider { Radius = 0.5f, Height = 2, Center = new Vector3(0, 1, -1) });
+        truck.AddComponent(new RigidBody { Mass = 8000 });
+        var ear = truck.AddComponent(new Ear());
+        var bay = rig.Trigger("Bay", new Vector3(0.5f, 1, 0.5f), new Vector3(6, 4, 10));
+        var bayEar = bay.AddComponent(new Ear());
+
+        const int steps = 400;
+        rig.Steps(steps);
+
+        Assert.True(truck.GetComponent<RigidBody>()!.IsSleeping, "the parked truck never fell asleep");
+        Assert.Equal(1, ear.Count("enter Bay"));
+        Assert.Equal(steps - 1, ear.Count("stay Bay"));
+        Assert.Equal(steps - 1, bayEar.Count("stay Truck"));
+        Assert.DoesNotContain(ear.Heard, h => h.StartsWith("exit", StringComparison.Ordinal));
+    }
+
     // A crate knocked off a platform: its pair ends once it leaves.
     [Fact]
     public void ACollisionEndsWhenTheBodiesPart()

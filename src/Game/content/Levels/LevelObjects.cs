@@ -15,11 +15,12 @@ namespace Tarvolt.Haul.Content.Levels;
 /// </summary>
 public static class LevelObjects
 {
-    public const string ParkingTag = "Parking";
-    public const string WaterTag = "Water";
-    public const string GateTag = "Gate";
-    public const string HurdleTag = "Hurdle";
-    public const string GateOpen = "GateOpen";
+    // The truck's contact rules read these tags and the gate's parameter.
+    public const string ParkingTag = Player.ParkingTag;
+    public const string WaterTag = Player.WaterTag;
+    public const string GateTag = Player.GateTag;
+    public const string HurdleTag = Player.HurdleTag;
+    public const string GateOpen = Player.GateOpen;
     public const string ParkingBayName = "ParkingBay";
     public const string ParkingTriggerName = "ParkingTrigger";
 
