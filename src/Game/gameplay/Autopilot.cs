@@ -235,10 +235,24 @@ public sealed partial class Autopilot : Component, IInputSource
         CargoOn = on;
     }
 
-    // How the level has ended, if it has: what the truck and the load met, the parking bar, the clock.
+    // How the level has ended, if it has: the HUD's word on it, told apart by what the truck and the load met. A
+    // scene without a HUD is judged here by the same rules: the parking bar, water, hurdles, the load, the clock.
     private AutopilotOutcome? Judge()
     {
         var probe = _probe!;
+        if (PlayUITarvolt.Instance is { } hud)
+        {
+            return hud.Outcome switch
+            {
+                LevelOutcome.Completed => AutopilotOutcome.Completed,
+                LevelOutcome.TimeUp => AutopilotOutcome.TimeUp,
+                LevelOutcome.Failed => probe.InWater ? AutopilotOutcome.FailedInWater
+                    : probe.HitHurdle ? AutopilotOutcome.FailedOnHurdle
+                    : CargoOn < _cargoStart.Length || CargoTouchedDown() ? AutopilotOutcome.FailedCargoLost
+                    : AutopilotOutcome.Failed,
+                _ => null,
+            };
+        }
         if (probe.BayStays >= StaysToComplete) return AutopilotOutcome.Completed;
         if (probe.InWater) return AutopilotOutcome.FailedInWater;
         if (probe.HitHurdle) return AutopilotOutcome.FailedOnHurdle;
@@ -246,6 +260,15 @@ public sealed partial class Autopilot : Component, IInputSource
         if (LevelTime > 0 && Elapsed >= LevelTime) return AutopilotOutcome.TimeUp;
         if (GameManager.Instance is { IsGameEnded: true }) return AutopilotOutcome.Failed;
         return null;
+    }
+
+    // A cargo watch that has seen a piece touch what the load must never touch.
+    private bool CargoTouchedDown()
+    {
+        var watches = Runtime.Registry<LevelFailTarvolt>();
+        for (var i = 0; i < watches.Count; i++)
+            if (watches[i].IsTriggered) return true;
+        return false;
     }
 
     private void Finish(AutopilotOutcome outcome)
