@@ -9,27 +9,44 @@ using Tarvolt.Haul.Content.Art;
 namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
-/// Builds the minimal driving panel: speed and gear, the engine, camera, lights and horn buttons, the pedals, the
-/// steering arrows or wheel, and the way home. Everything is anchored to an edge of the free area, so it keeps
-/// clear of the banner in any window shape. The arrow keys and Space drive while it is shown.
+/// Builds the driving panel: the countdown, speed and gear, the engine button with its start and stop faces, the
+/// camera, lights, control-scheme, pause and horn buttons, the pedals, the steering arrows or wheel, the hint hand
+/// at the engine button, and the drag area behind it all where the chase camera is swung round. Everything is
+/// anchored to an edge of the free area, so it keeps clear of the banner in any window shape, and the top-left
+/// corner under the pause button is left free for the minimap. The arrow keys and Space drive while it is shown.
 /// </summary>
 public static class DrivingPanel
 {
     public const string CanvasName = "DrivingCanvas";
     public const string PanelName = "PlayPanel";
-    public const string HomeButton = "HomeButton";
+    public const string DragPanelName = "MobileDragPanel";
+    public const string PauseButton = "PauseButton";
+    public const string ControlButton = "ControlButton";
     public const string EngineButton = "EngineButton";
+    public const string EngineOnFace = "EngineOn";
+    public const string EngineOffFace = "EngineOff";
+    public const string EngineHand = "AnimatedHandForEngine";
     public const string CameraButton = "CameraButton";
     public const string LightsButton = "LightsButton";
+    public const string HeadlightGlow = "HeadlightButtonGlow";
     public const string HornButton = "HornButton";
     public const string ThrottleButton = "ThrottleButton";
     public const string BrakeButton = "BrakeButton";
     public const string HandbrakeButton = "HandbrakeButton";
+    public const string SteerArrows = "SteerArrows";
     public const string SteerLeftButton = "SteerLeftButton";
     public const string SteerRightButton = "SteerRightButton";
+    public const string SteerWheel = "SteerWheel";
     public const string SteeringWheel = "SteeringWheel";
+    public const string TimeBox = "TimeBox";
+    public const string TimeText = "TimeText";
+    public const string Gauge = "Gauge";
     public const string SpeedText = "SpeedText";
+    public const string Gear = "Gear";
     public const string GearText = "GearText";
+
+    /// <summary>Where the minimap goes, in reference units from the top left: nothing of the panel lies there.</summary>
+    public static readonly RectF MinimapArea = new(40, 170, 360, 360);
 
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = new(0, 1), BottomRight = new(1, 1), Right = new(1, 0.5f), Bottom = new(0.5f, 1);
@@ -39,22 +56,40 @@ public static class DrivingPanel
         var t = UiKit.Theme;
         var canvas = UiKit.Canvas(scene, CanvasName, sortOrder);
         canvas.GetComponent<Canvas>()!.LeavesGameKeysToGame = true;
+        // Behind every control and taking no pointer itself: a drag that starts on it reaches the chase camera.
+        var drag = UiKit.Panel(canvas, DragPanelName);
         var panel = UiKit.Panel(canvas, PanelName);
         var view = panel.AddComponent(new DrivingPanelView());
 
-        var home = UiKit.Button(panel, HomeButton, "HOME", TopLeft, new Vector2(40, 40), new Vector2(220, 100), view.OnHomeClick, ButtonStyle.Quiet, t.FontBody);
+        var pause = UiKit.Button(panel, PauseButton, "PAUSE", TopLeft, new Vector2(40, 40), new Vector2(220, 100), view.OnPauseClick, ButtonStyle.Quiet, t.FontBody);
+        UiKit.Button(panel, ControlButton, "CONTROLS", TopLeft, new Vector2(280, 40), new Vector2(220, 100), view.OnControlClick, ButtonStyle.Quiet, t.FontSmall);
 
-        var gauge = UiKit.Box(panel, "Gauge", Top, new Vector2(0, 30), new Vector2(420, 150), t.Shade, t.RadiusLarge, blocksPointer: false);
+        var timeBox = UiKit.Box(panel, TimeBox, Top, new Vector2(0, 30), new Vector2(320, 110), t.Shade, t.RadiusLarge, blocksPointer: false);
+        var timeImage = timeBox.GetComponent<UiImage>()!;
+        timeImage.OutlineWidth = 4;
+        timeImage.OutlineColor = t.PanelEdge;
+        var time = UiKit.Label(timeBox, TimeText, "--:--", Centre, new Vector2(0, -2), new Vector2(300, 100), t.FontTitle * 0.7f, t.Text);
+        time.Shadow = true;
+        view.TimeText = time;
+
+        var gauge = UiKit.Box(panel, Gauge, Bottom, new Vector2(0, -40), new Vector2(420, 150), t.Shade, t.RadiusLarge, blocksPointer: false);
         view.SpeedText = UiKit.Label(gauge, SpeedText, "0", TopLeft, new Vector2(16, 10), new Vector2(200, 110), t.FontTitle * 0.8f, t.Text, TextAlign.Right);
         UiKit.Label(gauge, "SpeedUnit", "km/h", BottomLeft, new Vector2(222, -22), new Vector2(76, 44), t.FontSmall, t.Muted, TextAlign.Left);
-        var gearBox = UiKit.Box(gauge, "GearBox", Right, new Vector2(-20, 0), new Vector2(100, 110), t.Asphalt, t.RadiusSmall, blocksPointer: false);
-        view.GearText = UiKit.Label(gearBox, GearText, "N", Centre, Vector2.Zero, new Vector2(100, 100), t.FontTitle * 0.6f, t.Accent);
+        var gear = UiKit.Box(gauge, Gear, Right, new Vector2(-20, 0), new Vector2(100, 110), t.Asphalt, t.RadiusSmall, active: false, blocksPointer: false);
+        view.GearText = UiKit.Label(gear, GearText, "N", Centre, Vector2.Zero, new Vector2(100, 100), t.FontTitle * 0.6f, t.Accent);
 
-        var engine = UiKit.Button(panel, EngineButton, "ENGINE ON", TopRight, new Vector2(-40, 40), new Vector2(280, 100), view.OnEngineClick, ButtonStyle.Go, t.FontSmall);
-        view.EngineText = engine.Object.GetComponentInChildren<UiText>();
-        UiKit.Button(panel, CameraButton, "CAMERA", TopRight, new Vector2(-40, 160), new Vector2(280, 100), view.OnCameraClick, ButtonStyle.Primary, t.FontSmall);
-        var lights = UiKit.Button(panel, LightsButton, "LIGHTS ON", TopRight, new Vector2(-40, 280), new Vector2(280, 100), view.OnLightsClick, ButtonStyle.Primary, t.FontSmall);
-        view.LightsText = lights.Object.GetComponentInChildren<UiText>();
+        var engine = UiKit.Button(panel, EngineButton, "", TopRight, new Vector2(-40, 40), new Vector2(280, 110), view.OnEngineClick, ButtonStyle.Quiet);
+        var engineOn = EngineFace(engine.Object, EngineOnFace, "START", t.Go, active: true);
+        var engineOff = EngineFace(engine.Object, EngineOffFace, "STOP", t.Stop, active: false);
+        var hand = UiKit.Box(panel, EngineHand, TopRight, new Vector2(-340, 45), new Vector2(130, 100), active: false, blocksPointer: false);
+        hand.AddComponent(new HudHand { Color = t.Accent });
+
+        UiKit.Button(panel, CameraButton, "CAMERA", TopRight, new Vector2(-40, 170), new Vector2(280, 100), view.OnCameraClick, ButtonStyle.Primary, t.FontSmall);
+        var glow = UiKit.Box(panel, HeadlightGlow, TopRight, new Vector2(-26, 276), new Vector2(308, 128), t.Focus.WithAlpha(0.45f), t.RadiusLarge, active: false, blocksPointer: false);
+        var glowImage = glow.GetComponent<UiImage>()!;
+        glowImage.OutlineWidth = 6;
+        glowImage.OutlineColor = t.Focus;
+        UiKit.Button(panel, LightsButton, "LIGHTS", TopRight, new Vector2(-40, 290), new Vector2(280, 100), view.OnLightsClick, ButtonStyle.Primary, t.FontSmall);
 
         var horn = UiKit.Button(panel, HornButton, "HORN", Right, new Vector2(-40, -40), new Vector2(200, 140), null, ButtonStyle.Quiet, t.FontBody);
         horn.Object.AddComponent(new AudioSource { Clip = SoundBank.Shared.Horn, Loop = true });
@@ -65,20 +100,38 @@ public static class DrivingPanel
         widgets.BrakeButton = Pedal(panel, BrakeButton, "BRAKE", new Vector2(-270, -40), new Vector2(210, 220), ButtonStyle.Danger);
         widgets.HandbrakeButton = Pedal(panel, HandbrakeButton, "P", new Vector2(-270, -290), new Vector2(210, 110), ButtonStyle.Quiet);
 
-        var arrows = UiKit.Panel(panel, "SteerArrows");
+        var arrows = UiKit.Panel(panel, SteerArrows);
         widgets.ArrowsGroup = arrows;
         widgets.SteerLeftButton = Arrow(arrows, SteerLeftButton, GlyphKind.ArrowLeft, new Vector2(40, -40));
         widgets.SteerRightButton = Arrow(arrows, SteerRightButton, GlyphKind.ArrowRight, new Vector2(290, -40));
 
-        var wheelGroup = UiKit.Panel(panel, "SteerWheel", active: false);
+        var wheelGroup = UiKit.Panel(panel, SteerWheel, active: false);
         widgets.WheelGroup = wheelGroup;
         var wheel = UiKit.Box(wheelGroup, SteeringWheel, BottomLeft, new Vector2(40, -40), new Vector2(420, 420), new Color(20, 26, 34, 150), 210);
         UiKit.Box(wheel, "WheelGlyph", Centre, Vector2.Zero, new Vector2(380, 380), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.SteeringWheel, Color = t.Text });
         wheel.AddComponent(new UiButton { HoverScale = 1f });
         widgets.Wheel = wheel.AddComponent(new SteeringWheel());
 
+        view.Gear = gear;
+        view.EngineOn = engineOn;
+        view.EngineOff = engineOff;
+        view.HeadlightGlow = glow;
+
         var driver = panel.AddComponent(new TruckDriver { Widgets = widgets, Horn = hornComponent });
-        return new DrivingPanelParts(canvas, panel, view, widgets, driver, hornComponent, home);
+        return new DrivingPanelParts(canvas, panel, drag, view, widgets, driver, hornComponent, pause,
+            engineOn, engineOff, gear, glow, hand, time);
+    }
+
+    // One face of the engine button, over the button's own lip: green START while stopped, red STOP while running.
+    private static SceneObject EngineFace(SceneObject button, string name, string label, Color color, bool active)
+    {
+        var t = UiKit.Theme;
+        var face = button.CreateChild(name, active);
+        face.AddComponent(new UiElement { Stretch = true, Margins = new Vector4(6, 4, 6, 12) });
+        face.AddComponent(new UiImage { Color = color, CornerRadius = t.RadiusSmall * 1.4f, RaycastTarget = false });
+        var text = UiKit.Label(face, name + "Label", label, Centre, new Vector2(0, -2), new Vector2(250, 90), t.FontButton, t.Text);
+        text.Shadow = true;
+        return face;
     }
 
     // Pedals and arrows let go when the finger slides off them, as a real pedal would.

@@ -7,8 +7,15 @@ namespace Tarvolt.Haul.Gameplay;
 public sealed record DrivingPanelParts(
     SceneObject Canvas,
     SceneObject Panel,
+    SceneObject DragPanel,
     DrivingPanelView View,
     DrivingWidgets Widgets,
     TruckDriver Driver,
     Horn Horn,
-    UiButton HomeButton);
+    UiButton PauseButton,
+    SceneObject EngineOn,
+    SceneObject EngineOff,
+    SceneObject Gear,
+    SceneObject HeadlightGlow,
+    SceneObject EngineHand,
+    UiText TimeText);

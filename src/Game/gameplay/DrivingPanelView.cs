@@ -9,8 +9,10 @@ using Tarvolt.Haul.State;
 namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
-/// The driving panel's readouts and buttons: speed, gear, engine, camera, lights and home. Texts change only
-/// when what they show changes, from strings made once, so a steady drive allocates nothing.
+/// The driving panel's readouts and buttons. In the play scene the buttons are the HUD's, which keeps the engine
+/// faces, the gear and the headlight glow; a panel without a HUD (a test track) works the truck itself and shows
+/// its state. Texts change only when what they show changes, from strings made once, so a steady drive allocates
+/// nothing.
 /// </summary>
 public sealed class DrivingPanelView : Component
 {
@@ -20,19 +22,23 @@ public sealed class DrivingPanelView : Component
 
     public UiText? SpeedText;
     public UiText? GearText;
-    public UiText? EngineText;
-    public UiText? LightsText;
+    public UiText? TimeText;
+    public SceneObject? Gear;
+    public SceneObject? EngineOn;
+    public SceneObject? EngineOff;
+    public SceneObject? HeadlightGlow;
 
     private int _shownSpeed = -1;
     private int _shownGear = int.MinValue;
-    private int _shownEngine = -1;
-    private int _shownLights = -1;
+    private int? _shownLevelTime;
+
+    private static PlayUITarvolt? Hud => PlayUITarvolt.Instance;
 
     // The scheme follows the player's stored choice (1 arrows, 0 wheel), as the menu sets it.
     protected override void OnCreate()
     {
         if (GameManager.Instance is { } game)
-            MobileControls.Of(Runtime).Scheme = game.GetPlayerControl() == 0 ? MobileControlScheme.SteeringWheel : MobileControlScheme.TouchScreenArrows;
+            MobileControls.Of(Runtime).Scheme = game.GetPlayerControl() == 1 ? MobileControlScheme.TouchScreenArrows : MobileControlScheme.SteeringWheel;
     }
 
     protected override void OnUpdate()
@@ -51,22 +57,36 @@ public sealed class DrivingPanelView : Component
             _shownGear = gear;
             GearText.Text = GearTexts[gear + 1];
         }
-        var engine = player is { IsEngineRunning: true } ? 1 : 0;
-        if (engine != _shownEngine && EngineText is not null)
-        {
-            _shownEngine = engine;
-            EngineText.Text = engine == 1 ? "ENGINE OFF" : "ENGINE ON";
-        }
-        var lights = player?.Headlights is { ActiveSelf: true } ? 1 : 0;
-        if (lights != _shownLights && LightsText is not null)
-        {
-            _shownLights = lights;
-            LightsText.Text = lights == 1 ? "LIGHTS OFF" : "LIGHTS ON";
-        }
+        if (Hud is { } hud) ShowLevelTimeUntilTheCountdown(hud);
+        else ShowTruckState(player);
+    }
+
+    // The clock shows the whole of the level's time until the countdown takes it over.
+    private void ShowLevelTimeUntilTheCountdown(PlayUITarvolt hud)
+    {
+        if (hud.IsCountdownRunning || TimeText is null || LevelDataTarvolt.Instance is not { } level || _shownLevelTime == level.LevelTime) return;
+        _shownLevelTime = level.LevelTime;
+        var seconds = Math.Max(level.LevelTime, 0);
+        TimeText.Text = PlayUITarvolt.FormatTime(seconds / 60, seconds % 60);
+    }
+
+    private void ShowTruckState(Player? player)
+    {
+        var running = player is { IsEngineRunning: true };
+        SetShown(EngineOn, !running);
+        SetShown(EngineOff, running);
+        SetShown(Gear, running);
+        SetShown(HeadlightGlow, player?.Headlights is { ActiveSelf: true });
+    }
+
+    private static void SetShown(SceneObject? obj, bool shown)
+    {
+        if (obj is not null && obj.ActiveSelf != shown) obj.SetActive(shown);
     }
 
     public void OnEngineClick()
     {
+        if (Hud is { } hud) { hud.OnEngineStartStopButtonClick(); return; }
         Click();
         if (Player.Instance is not { } player) return;
         if (player.IsEngineRunning) player.EngineOff();
@@ -75,18 +95,32 @@ public sealed class DrivingPanelView : Component
 
     public void OnCameraClick()
     {
+        if (Hud is { } hud) { hud.OnChangeCameraClick(); return; }
         Click();
         Player.Instance?.ChangeCamera();
     }
 
     public void OnLightsClick()
     {
+        if (Hud is { } hud) { hud.OnHeadlightsOnOff(); return; }
         Click();
         Player.Instance?.ToggleHeadlights();
     }
 
-    public void OnHomeClick()
+    public void OnControlClick()
     {
+        if (Hud is { } hud) { hud.OnChangeControlClick(); return; }
+        Click();
+        var controls = MobileControls.Of(Runtime);
+        var toWheel = controls.Scheme == MobileControlScheme.TouchScreenArrows;
+        controls.Scheme = toWheel ? MobileControlScheme.SteeringWheel : MobileControlScheme.TouchScreenArrows;
+        GameManager.Instance?.UpdatePlayerControls(toWheel ? 0 : 1);
+    }
+
+    /// <summary>Pauses the level; a panel without a HUD has no pause panel, so it leads home.</summary>
+    public void OnPauseClick()
+    {
+        if (Hud is { } hud) { hud.OnPauseClick(); return; }
         SoundManager.Instance?.StopRainSound();
         Click();
         SoundManager.Instance?.ResumeSound();

@@ -6,7 +6,8 @@ namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
 /// The on-screen driving controls, worked by mouse or touch: the pedals always, and either the steering arrows
-/// or the steering wheel, as the control scheme says.
+/// or the steering wheel, as the control scheme says. In the play scene the HUD shows and hides the two groups
+/// (its Arrow and Steer); without a HUD the widgets follow the scheme themselves.
 /// </summary>
 public sealed class DrivingWidgets : Component
 {
@@ -44,6 +45,7 @@ public sealed class DrivingWidgets : Component
 
     private void ShowScheme()
     {
+        if (PlayUITarvolt.Instance is not null) return;
         var wheel = Scheme == MobileControlScheme.SteeringWheel;
         if (ArrowsGroup is { } arrows && arrows.ActiveSelf == wheel) arrows.SetActive(!wheel);
         if (WheelGroup is { } group && group.ActiveSelf != wheel) group.SetActive(wheel);

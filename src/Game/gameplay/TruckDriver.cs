@@ -5,7 +5,8 @@ namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
 /// The player's hands on the truck in play: keyboard, gamepad and the on-screen controls, written to its vehicle
-/// controller every frame, and the engine, camera, lights and horn buttons.
+/// controller every frame, and the engine, camera, lights and horn buttons. In the play scene the engine, camera
+/// and lights keys press the HUD's buttons, so its faces stay true; the pause key is the HUD's own (HudInput).
 /// </summary>
 public sealed class TruckDriver : Component
 {
@@ -19,14 +20,24 @@ public sealed class TruckDriver : Component
         if (input.WasPressed(Input.Horn)) Horn?.SetKeyHeld(true);
         else if (input.WasReleased(Input.Horn)) Horn?.SetKeyHeld(false);
 
-        if (Player.Instance is not { } player) return;
-        if (input.WasPressed(Input.Engine))
+        var hud = PlayUITarvolt.Instance;
+        if (hud is not null)
         {
-            if (player.IsEngineRunning) player.EngineOff();
-            else player.EngineOn();
+            if (input.WasPressed(Input.Engine)) hud.OnEngineStartStopButtonClick();
+            if (input.WasPressed(Input.Camera)) hud.OnChangeCameraClick();
+            if (input.WasPressed(Input.Lights)) hud.OnHeadlightsOnOff();
         }
-        if (input.WasPressed(Input.Camera)) player.ChangeCamera();
-        if (input.WasPressed(Input.Lights)) player.ToggleHeadlights();
+        if (Player.Instance is not { } player) return;
+        if (hud is null)
+        {
+            if (input.WasPressed(Input.Engine))
+            {
+                if (player.IsEngineRunning) player.EngineOff();
+                else player.EngineOn();
+            }
+            if (input.WasPressed(Input.Camera)) player.ChangeCamera();
+            if (input.WasPressed(Input.Lights)) player.ToggleHeadlights();
+        }
 
         if (player.Controller is not { } truck) return;
 

@@ -21,6 +21,7 @@ public static class GamePlayScene
 {
     public const string LevelManagerName = "LevelManager";
     public const string ParkingImageName = "ParkingImage";
+    public const string ParkingLabelName = "ParkingLabel";
     public const string ArrowName = "Arrow";
 
     /// <summary>The bay arrow floats this high over the truck's base, clear of the tallest cab and load.</summary>
@@ -35,9 +36,10 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var world = GamePlayWorld.Build(scene);
-        var panel = DrivingPanel.Build(scene);
+        var hudParts = HudPanels.Build(scene, LevelTitle());
+        var panel = hudParts.Driving;
+        var hud = hudParts.Hud;
         var parkingImage = ParkingIndicator(panel.Panel);
-        var hud = panel.Canvas.AddComponent(new PlayUITarvolt { PlayPanel = panel.Panel });
 
         var trucks = new TruckRig[TruckDesigns.All.Count];
         for (var i = 0; i < trucks.Length; i++)
@@ -131,14 +133,23 @@ public static class GamePlayScene
         new(MeshBuilder.Box(new Vector3(0.3f, 0.18f, 0.9f), "arrow-shaft"), Matrix4x4.CreateTranslation(0, 0, -0.25f), Color.FromHex(0xF2A516)),
     ], "arrow"));
 
-    // The bar that fills while the truck stands in the bay; hidden until the truck first reaches one.
+    // The bar that fills while the truck stands in the bay, with its name over it; all of it hidden until the truck
+    // first reaches the bay. It sits under the countdown, clear of the minimap's corner.
     private static UiImage ParkingIndicator(SceneObject panel)
     {
         var t = UiKit.Theme;
-        var frame = UiKit.Box(panel, "ParkingFrame", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(520, 44), t.Shade, 22, blocksPointer: false);
-        var bar = UiKit.Box(frame, ParkingImageName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 28), t.Accent, 14, active: false, blocksPointer: false);
-        var image = bar.GetComponent<UiImage>()!;
-        image.FillAmount = 0;
+        var bar = UiKit.Box(panel, ParkingImageName, new Vector2(0.5f, 0), new Vector2(0, 168), new Vector2(560, 56), active: false, blocksPointer: false);
+        bar.AddComponent(new HudBarTrack { Edge = t.PanelEdge, Radius = 28 });
+        var image = bar.AddComponent(new UiImage { Color = t.Go, CornerRadius = 28, RaycastTarget = false, FillAmount = 0 });
+        UiKit.Label(bar, ParkingLabelName, "PARKING", new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(540, 52), t.FontSmall, t.Text);
         return image;
+    }
+
+    // What the loading cover says: the route and the level, as the menu named them.
+    private static string LevelTitle()
+    {
+        if (GameManager.Instance is not { SelectedLevel: { } row } game) return "Getting the truck ready";
+        var route = game.IsOffroadMode ? Menu.MainMenuTarvolt.RouteNames[1] : game.IsParkingMode ? Menu.MainMenuTarvolt.RouteNames[2] : Menu.MainMenuTarvolt.RouteNames[0];
+        return $"{route} · Level {row.Id}";
     }
 }

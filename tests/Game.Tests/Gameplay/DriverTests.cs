@@ -194,7 +194,7 @@ public sealed class DriverTests
             host.Tap(key);
             Assert.Same(focused, ui.Focused);
         }
-        ui.Focus(rig.Panel.HomeButton);
+        ui.Focus(rig.Panel.PauseButton);
         host.Input.Hold(Key.Space);
         host.Frame();
         Assert.True(rig.Controller.Handbrake);

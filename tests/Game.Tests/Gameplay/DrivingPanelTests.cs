@@ -49,12 +49,17 @@ public sealed class DrivingPanelTests
         var banners = game.Ads.Banners.Where(b => b.IsDrawn).Select(b => b.ScreenRect).ToList();
         Assert.True(banners.Count > 0, "the banner should be up, or this proves nothing");
         var buttons = game.Runtime.Ui.VisibleButtons.Where(b => b.IsActiveAndEnabled).ToList();
-        string[] expected = [DrivingPanel.HomeButton, DrivingPanel.EngineButton, DrivingPanel.CameraButton, DrivingPanel.LightsButton,
+        string[] expected = [DrivingPanel.PauseButton, DrivingPanel.ControlButton, DrivingPanel.EngineButton, DrivingPanel.CameraButton, DrivingPanel.LightsButton,
             DrivingPanel.HornButton, DrivingPanel.ThrottleButton, DrivingPanel.BrakeButton, DrivingPanel.HandbrakeButton,
             .. scheme == MobileControlScheme.SteeringWheel ? new[] { DrivingPanel.SteeringWheel } : [DrivingPanel.SteerLeftButton, DrivingPanel.SteerRightButton]];
         Assert.Equal(expected.Order(), buttons.Select(b => b.Name).Order());
         var rects = buttons.Select(b => (b.Name, Rect: b.GetComponent<UiElement>()!.ScreenRect)).ToList();
-        rects.Add((DrivingPanel.SpeedText, game.Host.Get("Gauge").GetComponent<UiElement>()!.ScreenRect));
+        rects.Add((DrivingPanel.Gauge, game.Host.Get(DrivingPanel.Gauge).GetComponent<UiElement>()!.ScreenRect));
+        rects.Add((DrivingPanel.TimeBox, game.Host.Get(DrivingPanel.TimeBox).GetComponent<UiElement>()!.ScreenRect));
+        // The minimap's corner, in the canvas's reference units from the top left of the free area.
+        var canvas = game.Host.Get(DrivingPanel.CanvasName).GetComponent<Canvas>()!;
+        var (safe, scale, m) = (canvas.SafeScreenRect, canvas.Scale, DrivingPanel.MinimapArea);
+        rects.Add(("minimap", new RectF(safe.X + m.X * scale, safe.Y + m.Y * scale, m.Width * scale, m.Height * scale)));
         foreach (var (name, r) in rects)
         {
             var where = $"at {screen.Width}x{screen.Height}: {name} {r}";
@@ -65,28 +70,31 @@ public sealed class DrivingPanelTests
         }
     }
 
+    // Without a HUD (a test track) the panel works the truck itself and shows its state; its pause leads home.
     [Fact]
     public void ThePanelsButtonsWorkTheTruckAndItsReadoutsFollow()
     {
         var (game, truck) = Open();
         using var _ = game;
         var host = game.Host;
-        Assert.Equal(("0", "N", "ENGINE ON"), (host.TextOf(DrivingPanel.SpeedText), host.TextOf(DrivingPanel.GearText), host.TextOf(DrivingPanel.EngineButton)));
+        Assert.Equal("0", host.TextOf(DrivingPanel.SpeedText));
+        Assert.Equal((true, false, false), (host.IsShown(DrivingPanel.EngineOnFace), host.IsShown(DrivingPanel.EngineOffFace), host.IsShown(DrivingPanel.Gear)));
 
         host.Press(DrivingPanel.EngineButton);
         Assert.True(truck.Player.IsEngineRunning);
-        Assert.Equal("ENGINE OFF", host.TextOf(DrivingPanel.EngineButton));
+        Assert.True(host.RunUntil(() => host.IsShown(DrivingPanel.EngineOffFace) && !host.IsShown(DrivingPanel.EngineOnFace) && host.IsShown(DrivingPanel.Gear), 1));
         Assert.True(host.RunUntil(() => host.TextOf(DrivingPanel.GearText) == "1", 3));
 
         host.Press(DrivingPanel.CameraButton);
         Assert.Equal(1, truck.Player.CameraIndex);
         host.Press(DrivingPanel.LightsButton);
         Assert.True(truck.Player.Headlights!.ActiveSelf);
-        Assert.Equal("LIGHTS OFF", host.TextOf(DrivingPanel.LightsButton));
+        Assert.True(host.RunUntil(() => host.IsShown(DrivingPanel.HeadlightGlow), 1));
         host.Press(DrivingPanel.EngineButton);
         Assert.False(truck.Player.IsEngineRunning);
+        Assert.True(host.RunUntil(() => host.IsShown(DrivingPanel.EngineOnFace) && !host.IsShown(DrivingPanel.Gear), 1));
 
-        host.Press(DrivingPanel.HomeButton);
+        host.Press(DrivingPanel.PauseButton);
         game.RunUntilScene(SceneNames.Loading);
     }
 

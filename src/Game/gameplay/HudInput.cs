@@ -1,0 +1,46 @@
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.UI;
+
+namespace Tarvolt.Haul.Gameplay;
+
+/// <summary>
+/// The HUD's keys and pad: the pause key pauses while playing and resumes while paused; a pause or end panel takes
+/// the focus on its main button as it opens, so Enter or the pad's A presses it, and while the driving panel is
+/// hidden the keys belong to the panels, not to the truck. Sits on the HUD's canvas, which is never hidden.
+/// </summary>
+public sealed class HudInput : Component
+{
+    public required PlayUITarvolt Hud;
+    public required DrivingInput Keys;
+    public required Canvas DrivingCanvas;
+    public required SceneObject PlayPanel;
+
+    /// <summary>The pause and end panels, each with the button that takes the focus when it opens.</summary>
+    public required IReadOnlyList<(SceneObject Panel, UiButton Main)> Panels;
+
+    private SceneObject? _shown;
+
+    protected override void OnUpdate()
+    {
+        if (Runtime.Input.WasPressed(Keys.Pause))
+        {
+            if (Hud.IsPaused) Hud.OnResumeClick();
+            else Hud.OnPauseClick();
+        }
+
+        var driving = PlayPanel.ActiveInHierarchy;
+        if (DrivingCanvas.LeavesGameKeysToGame != driving) DrivingCanvas.LeavesGameKeysToGame = driving;
+
+        SceneObject? shown = null;
+        UiButton? main = null;
+        for (var i = 0; i < Panels.Count; i++)
+        {
+            if (!Panels[i].Panel.ActiveInHierarchy) continue;
+            (shown, main) = Panels[i];
+            break;
+        }
+        if (shown == _shown) return;
+        _shown = shown;
+        Runtime.Ui.Focus(main);
+    }
+}
