@@ -153,7 +153,11 @@ internal static class GameSession
 
             TarvoltGame.Register(runtime);
             LevelShortcut.Install(runtime, options.Level);
-            if (options.Autopilot) AutopilotDemo.Install(runtime);
+            if (options.Autopilot)
+            {
+                var demo = AutopilotDemo.Install(runtime);
+                if (options.Level is null) AutopilotTour.Install(runtime, demo);
+            }
             runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
             host.Run(runtime, options.ExitAfterSeconds);
 

@@ -22,9 +22,6 @@ public sealed partial class Autopilot : Component, IInputSource
     /// <summary>Seconds of game time from the HUD's first frame to the countdown's start.</summary>
     public const double CountdownDelay = 3;
 
-    /// <summary>Stays in the bay that fill the parking bar (101) and then complete the level (one more).</summary>
-    public const int StaysToComplete = 102;
-
     // A piece leaning on a rail has its centre a hair past it; one that fell is far off or far below.
     private const float OutlineSlack = 0.05f;
     private const float BelowBed = 0.3f;
@@ -235,31 +232,20 @@ public sealed partial class Autopilot : Component, IInputSource
         CargoOn = on;
     }
 
-    // How the level has ended, if it has: the HUD's word on it, told apart by what the truck and the load met. A
-    // scene without a HUD is judged here by the same rules: the parking bar, water, hurdles, the load, the clock.
+    // How the level has ended, if it has: the HUD's word on it, told apart by what the truck and the load met.
     private AutopilotOutcome? Judge()
     {
         var probe = _probe!;
-        if (PlayUITarvolt.Instance is { } hud)
+        return PlayUITarvolt.Instance?.Outcome switch
         {
-            return hud.Outcome switch
-            {
-                LevelOutcome.Completed => AutopilotOutcome.Completed,
-                LevelOutcome.TimeUp => AutopilotOutcome.TimeUp,
-                LevelOutcome.Failed => probe.InWater ? AutopilotOutcome.FailedInWater
-                    : probe.HitHurdle ? AutopilotOutcome.FailedOnHurdle
-                    : CargoOn < _cargoStart.Length || CargoTouchedDown() ? AutopilotOutcome.FailedCargoLost
-                    : AutopilotOutcome.Failed,
-                _ => null,
-            };
-        }
-        if (probe.BayStays >= StaysToComplete) return AutopilotOutcome.Completed;
-        if (probe.InWater) return AutopilotOutcome.FailedInWater;
-        if (probe.HitHurdle) return AutopilotOutcome.FailedOnHurdle;
-        if (CargoOn < _cargoStart.Length) return AutopilotOutcome.FailedCargoLost;
-        if (LevelTime > 0 && Elapsed >= LevelTime) return AutopilotOutcome.TimeUp;
-        if (GameManager.Instance is { IsGameEnded: true }) return AutopilotOutcome.Failed;
-        return null;
+            LevelOutcome.Completed => AutopilotOutcome.Completed,
+            LevelOutcome.TimeUp => AutopilotOutcome.TimeUp,
+            LevelOutcome.Failed => probe.InWater ? AutopilotOutcome.FailedInWater
+                : probe.HitHurdle ? AutopilotOutcome.FailedOnHurdle
+                : CargoOn < _cargoStart.Length || CargoTouchedDown() ? AutopilotOutcome.FailedCargoLost
+                : AutopilotOutcome.Failed,
+            _ => null,
+        };
     }
 
     // A cargo watch that has seen a piece touch what the load must never touch.

@@ -5,8 +5,8 @@ using Tarvolt.Haul.Content.Levels;
 namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
-/// Sits on the truck the autopilot drives and hears its contacts: how many physics steps in a row it has stood in
-/// the parking bay, and whether it has gone into water or hit a hurdle.
+/// Sits on the truck the autopilot drives and hears its contacts, to tell how a level went: whether the truck has
+/// gone into water or hit a hurdle, and how many physics steps in a row it has stood in the parking bay.
 /// </summary>
 public sealed class AutopilotProbe : Component
 {
