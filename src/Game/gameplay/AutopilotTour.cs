@@ -29,6 +29,9 @@ public sealed class AutopilotTour : IInputSource
     private bool _escape;
     private double _next;
 
+    // After NEXT LEVEL the menu opens on the routes by itself: only a route is pressed until one is.
+    private bool _toRoutes;
+
     private AutopilotTour(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The route the next level is chosen on: 0 hill, 1 off-road, 2 parking.</summary>
@@ -86,7 +89,12 @@ public sealed class AutopilotTour : IInputSource
         _at = button.GetComponent<UiElement>()!.ScreenRect.Center;
         _phase = 0;
         Pressed.Add(button.Name);
-        if (button.Name == HudPanels.NextLevelButton) Mode = (Mode + 1) % ModeButtons.Length;
+        if (button.Name == HudPanels.NextLevelButton)
+        {
+            Mode = (Mode + 1) % ModeButtons.Length;
+            _toRoutes = true;
+        }
+        else if (button.Name == ModeButtons[Mode]) _toRoutes = false;
         _next = _runtime.Time.RealTime + Pace;
         Poll(state);
     }
@@ -98,6 +106,7 @@ public sealed class AutopilotTour : IInputSource
         return _runtime.Scenes.ActiveName switch
         {
             SceneNames.GamePlay => Pressable(HudPanels.NextLevelButton) ?? Pressable(HudPanels.FailReplayButton) ?? Pressable(HudPanels.TimeUpReplayButton),
+            SceneNames.MainMenu when _toRoutes => Pressable(ModeButtons[Mode]),
             SceneNames.MainMenu => Pressable("LevelPlayButton") ?? Pressable(ModeButtons[Mode]) ?? Pressable("PlayButton"),
             _ => null,
         };
