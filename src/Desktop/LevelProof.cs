@@ -57,13 +57,15 @@ internal static class LevelProof
         // Longest first, so no child is left with a long level at the end while the others wait.
         var queue = new ConcurrentQueue<int>(Enumerable.Range(0, levels.Count).OrderByDescending(i => Cost(levels[i])));
         var results = new (bool Clean, string Line, string? Detail)?[levels.Count];
+        var gameSeconds = 0.0;
         var printed = 0;
         var gate = new object();
 
-        void Done(int index, bool clean, string line, string? detail)
+        void Done(int index, bool clean, double seconds, string line, string? detail)
         {
             lock (gate)
             {
+                gameSeconds += seconds;
                 results[index] = (clean, line, detail);
                 // In mode and level order, each as soon as those before it are in.
                 while (printed < results.Length && results[printed] is { } r)
@@ -86,10 +88,9 @@ internal static class LevelProof
         foreach (var t in threads) t.Join();
 
         var completed = results.Count(r => r is { Clean: true });
-        var simulated = levels.Sum(l => (double)LevelCatalog.Get((LevelMode)l.Mode, l.Level).Time);
         output.WriteLine($"{completed} of {levels.Count} levels completed");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"wall time {clock.Elapsed.TotalSeconds:F1} s on {children} processes ({simulated / clock.Elapsed.TotalSeconds:F0}x the levels' time)"));
+            $"wall time {clock.Elapsed.TotalSeconds:F1} s on {children} processes for {gameSeconds:F0} s of game time ({gameSeconds / clock.Elapsed.TotalSeconds:F0}x real time)"));
         output.Flush();
         return completed == levels.Count ? 0 : 1;
     }
@@ -102,7 +103,7 @@ internal static class LevelProof
     }
 
     // One child process at a time, fed level after level; a new child after one dies or hangs.
-    private static void Serve(IReadOnlyList<LevelChoice> levels, ConcurrentQueue<int> queue, Action<int, bool, string, string?> done)
+    private static void Serve(IReadOnlyList<LevelChoice> levels, ConcurrentQueue<int> queue, Action<int, bool, double, string, string?> done)
     {
         Child? child = null;
         try
@@ -115,13 +116,17 @@ internal static class LevelProof
                 if (child.Ask($"{level.ModeName}:{level.Level}", LevelDeadline) is not { } answer)
                 {
                     var why = child.HasExited ? $"its process ended (exit code {child.ExitCode})" : $"no answer within {LevelDeadline.TotalSeconds:F0} s";
-                    done(index, false, $"{name}: not proven, {why}", child.ErrorTail());
+                    done(index, false, 0, $"{name}: not proven, {why}", child.ErrorTail());
                     child.Dispose();
                     child = null;
                     continue;
                 }
+                // "ok 31.2 hill 7: ..." → clean, the game seconds, the level's line.
                 var clean = answer.Line.StartsWith(ProofWorker.Clean, StringComparison.Ordinal);
-                done(index, clean, answer.Line[ProofWorker.Clean.Length..], answer.Detail);
+                var rest = answer.Line[ProofWorker.Clean.Length..];
+                var space = rest.IndexOf(' ', StringComparison.Ordinal);
+                var seconds = space > 0 && double.TryParse(rest.AsSpan(0, space), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0;
+                done(index, clean, seconds, space > 0 ? rest[(space + 1)..] : rest, answer.Detail);
             }
         }
         finally { child?.Dispose(); }
@@ -181,7 +186,14 @@ internal static class LevelProof
                 _process.StandardInput.Flush();
             }
             catch (IOException) { return null; }
-            if (!Next(DateTime.UtcNow + deadline, out var line)) return null;
+            var until = DateTime.UtcNow + deadline;
+            string line;
+            // Anything else the child prints is not an answer.
+            do
+            {
+                if (!Next(until, out line)) return null;
+            }
+            while (!line.StartsWith(ProofWorker.Clean, StringComparison.Ordinal) && !line.StartsWith(ProofWorker.Unclean, StringComparison.Ordinal));
             var tab = line.IndexOf(ProofWorker.Detail, StringComparison.Ordinal);
             return tab < 0 ? (line, null) : (line[..tab], line[(tab + 1)..]);
         }

@@ -21,8 +21,11 @@ public static class AutopilotTrial
     /// <summary>Game seconds past the level's time before a level that has not ended is given up.</summary>
     public const double Overtime = 20;
 
-    /// <summary>Plays the level; the record, and a line on where the truck got to when it did not complete.</summary>
-    public static (AutopilotReport Report, string? Trouble) Play(LevelChoice choice)
+    /// <summary>
+    /// Plays the level; the record, a line on where the truck got to when it did not complete, and the seconds of
+    /// game time the run took from start-up on.
+    /// </summary>
+    public static (AutopilotReport Report, string? Trouble, double GameSeconds) Play(LevelChoice choice)
     {
         using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryStore() }, FrameTime);
         var row = DataProviderTarvolt.GetGreenLevelsDataList()[choice.Level - 1];
@@ -37,12 +40,12 @@ public static class AutopilotTrial
 
         var record = LevelCatalog.Get((LevelMode)choice.Mode, choice.Level);
         if (!host.RunUntil(() => demo.Current is not null, 120))
-            return (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})");
+            return (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})", host.HostTime);
         var pilot = demo.Current!;
         host.RunUntil(() => report is not null, Autopilot.CountdownDelay + record.Time + Overtime);
-        if (report is { IsClean: true }) return (report, null);
+        if (report is { IsClean: true }) return (report, null, host.HostTime);
         return (report ?? new AutopilotReport(AutopilotOutcome.Driving, pilot.Elapsed, record.Time, pilot.CargoOn, pilot.Cargo?.Pieces.Count ?? 0, record.Time - pilot.Elapsed, pilot.HardestShift),
-            Where(pilot, record, host));
+            Where(pilot, record, host), host.HostTime);
     }
 
     // Where the truck stood and how the drive went, for a level that did not end well.
