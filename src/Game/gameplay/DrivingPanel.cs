@@ -127,8 +127,8 @@ public static class DrivingPanel
     {
         var t = UiKit.Theme;
         var face = button.CreateChild(name, active);
-        face.AddComponent(new UiElement { Stretch = true, Margins = new Vector4(6, 4, 6, 12) });
-        face.AddComponent(new UiImage { Color = color, CornerRadius = t.RadiusSmall * 1.4f, RaycastTarget = false });
+        face.AddComponent(new UiElement { Stretch = true, Margins = new Vector4(0, 0, 0, 8) });
+        face.AddComponent(new HudFace { Face = color, Radius = t.RadiusSmall * 1.6f });
         var text = UiKit.Label(face, name + "Label", label, Centre, new Vector2(0, -2), new Vector2(250, 90), t.FontButton, t.Text);
         text.Shadow = true;
         return face;

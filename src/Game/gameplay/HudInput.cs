@@ -15,6 +15,9 @@ public sealed class HudInput : Component
     public required Canvas DrivingCanvas;
     public required SceneObject PlayPanel;
 
+    /// <summary>The cover over the level while it is set up: the pause key waits for it to lift, as the button does.</summary>
+    public SceneObject? LoadingPanel;
+
     /// <summary>The pause and end panels, each with the button that takes the focus when it opens.</summary>
     public required IReadOnlyList<(SceneObject Panel, UiButton Main)> Panels;
 
@@ -22,7 +25,8 @@ public sealed class HudInput : Component
 
     protected override void OnUpdate()
     {
-        if (Runtime.Input.WasPressed(Keys.Pause))
+        // Paused under the cover, the level would stand still with the cover up: the cover lifts on game time.
+        if (Runtime.Input.WasPressed(Keys.Pause) && LoadingPanel is not { ActiveInHierarchy: true })
         {
             if (Hud.IsPaused) Hud.OnResumeClick();
             else Hud.OnPauseClick();

@@ -94,6 +94,7 @@ public static class HudPanels
             Keys = driving.Driver.Input,
             DrivingCanvas = driving.Canvas.GetComponent<Canvas>()!,
             PlayPanel = driving.Panel,
+            LoadingPanel = loading,
             Panels = [(complete, next), (fail, failReplay), (timeUp, timeUpReplay), (pause, resume)],
         });
         return new HudParts(driving, hud, canvas, pause, fail, timeUp, complete, loading, reward);

@@ -1,4 +1,5 @@
 using Tarvolt.Engine.AdNetwork;
+using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Hosting;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Haul.Ads;
@@ -30,7 +31,7 @@ internal sealed class HudRun : IDisposable
     public double SinceFirstFrame => Host.Runtime.Time.Time - FirstFrame;
 
     /// <summary>Opens a level of a mode (0 hill, 1 off-road, 2 parking); the level's time can be set before the countdown reads it.</summary>
-    public static HudRun Open(int mode, int level, int? levelTime = null, IKeyValueStore? store = null)
+    public static HudRun Open(int mode, int level, int? levelTime = null, IKeyValueStore? store = null, IUrlOpener? opener = null)
     {
         GamePlayParts? parts = null;
         GamePlayScene.AfterBuild = p => parts = p;
@@ -38,7 +39,7 @@ internal sealed class HudRun : IDisposable
         {
             store ??= new MemoryStore();
             if (!store.HasKey($"Level{level}IsLocked")) store.SetInt($"Level{level}IsLocked", 0);
-            var game = TestGame.Start(store, new AdNetworkSettings { AutoCloseAfterSeconds = 1, InterstitialCapSeconds = 0 });
+            var game = TestGame.Start(store, new AdNetworkSettings { AutoCloseAfterSeconds = 1, InterstitialCapSeconds = 0 }, opener);
             LevelShortcut.Install(game.Runtime, new LevelChoice(mode, level));
             game.RunUntilScene(SceneNames.GamePlay);
             game.Host.RunFrames(1);
