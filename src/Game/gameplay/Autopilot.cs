@@ -44,9 +44,6 @@ public sealed partial class Autopilot : Component, IInputSource
     /// <summary>The load on the truck; the level in play's when null.</summary>
     public CargoLoad? Cargo;
 
-    /// <summary>When false the autopilot only watches: it never presses anything (how a report of a player's own drive is made).</summary>
-    public bool Drives = true;
-
     private Player? _player;
     private VehicleController? _truck;
     private AutopilotProbe? _probe;
@@ -144,7 +141,6 @@ public sealed partial class Autopilot : Component, IInputSource
             Finish(outcome);
             return;
         }
-        if (!Drives) return;
         _holding = true;
         if (!_player!.IsEngineRunning)
         {
