@@ -1,4 +1,7 @@
 using Tarvolt.Engine.AdNetwork;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Storage;
+using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.Tests.TestSupport;
@@ -11,7 +14,16 @@ public sealed class AutopilotTourTests
     [Fact]
     public void FromAFreshSaveItDeliversLevelOneThenGoesThroughTheRoutesToLevelTwo()
     {
-        using var game = TestGame.StartAtMenu(ads: new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+        var folder = Directory.CreateTempSubdirectory("tarvolt-tour-").FullName;
+        try { Tour(folder); }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    private static void Tour(string folder)
+    {
+        using var log = new DebugLog();
+        using var store = new PrefsStore(folder, log);
+        using var game = TestGame.StartAtMenu(store, new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
         var demo = AutopilotDemo.Install(game.Runtime);
         var tour = AutopilotTour.Install(game.Runtime, demo);
         var coins = game.State.Currency;
@@ -28,7 +40,9 @@ public sealed class AutopilotTourTests
         Assert.Equal(["PlayButton", "HillModeButton", "LevelPlayButton", HudPanels.NextLevelButton, "OffroadModeButton", "LevelPlayButton"],
             tour.Pressed.Where(p => p != CrossPromotionPrefab.PopUpCloseName && p != "Esc"));
         Assert.True(game.State.IsOffroadMode);
-        Assert.Equal(0, game.Store.GetInt("Level2IsLocked", 1));
-        Assert.True(game.State.Currency > coins, "the delivery paid nothing");
+        // In the save file, as a new start would read it without the clean exit that writes unflushed values.
+        using var reread = new PrefsStore(folder, log);
+        Assert.Equal(0, reread.GetInt("Level2IsLocked", 1));
+        Assert.Equal(coins + LevelCatalog.Get(LevelMode.Hill, 1).Reward, reread.GetInt("Curreny"));
     }
 }
