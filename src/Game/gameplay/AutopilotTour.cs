@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.UI;
@@ -31,6 +32,8 @@ public sealed class AutopilotTour : IInputSource
 
     // After NEXT LEVEL the menu opens on the routes by itself: only a route is pressed until one is.
     private bool _toRoutes;
+
+    private double? _adSince;
 
     private AutopilotTour(Runtime runtime) => _runtime = runtime;
 
@@ -74,14 +77,17 @@ public sealed class AutopilotTour : IInputSource
             state.SetKey(Key.Escape, false);
             return;
         }
+        if (!_runtime.IsSuspended) _adSince = null;
         if (IsStopped || _runtime.Time.RealTime < _next) return;
         if (_runtime.IsSuspended)
         {
-            // A full-screen ad: closed as a player closes it.
+            // A full-screen ad: closed as a player closes it, once its close control has come on.
+            _adSince ??= _runtime.Time.RealTime;
+            if (_runtime.Time.RealTime - _adSince < (AdNetwork.Of(_runtime)?.Settings.CloseDelaySeconds ?? 0) + Pace) return;
             state.SetKey(Key.Escape, true);
             _escape = true;
             Pressed.Add("Esc");
-            _next = _runtime.Time.RealTime + Pace;
+            _next = _runtime.Time.RealTime + 3 * Pace;
             return;
         }
         if (Wanted() is not { } button) return;

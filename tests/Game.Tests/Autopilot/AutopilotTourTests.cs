@@ -45,4 +45,58 @@ public sealed class AutopilotTourTests
         Assert.Equal(0, reread.GetInt("Level2IsLocked", 1));
         Assert.Equal(coins + LevelCatalog.Get(LevelMode.Hill, 1).Reward, reread.GetInt("Curreny"));
     }
+
+    [Fact]
+    public void AFailedLevelIsReplayedOnceItsAdIsClosedWithEscape()
+    {
+        using var run = TourRun.Open(new AdNetworkSettings { InterstitialCapSeconds = 0 });
+        var (game, tour) = (run.Game, run.Tour);
+        game.Host.RunSeconds(5);
+
+        PlayUITarvolt.Instance!.LevelFail();
+        Assert.True(game.Host.RunUntil(() => game.Log.Count("Scene loaded: GamePlay") == 2, 60), $"no replay; pressed {string.Join(", ", tour.Pressed)}");
+
+        Assert.Equal(["Esc", HudPanels.FailReplayButton], tour.Pressed);
+        Assert.True(game.Host.RunUntil(() => Player.Instance is { IsEngineRunning: true }, 30), "the replay was not driven");
+    }
+
+    [Fact]
+    public void OnceThePlayerHasTakenOverTheTourPressesNothingMore()
+    {
+        using var run = TourRun.Open(new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+        var (game, tour) = (run.Game, run.Tour);
+        Assert.True(game.Host.RunUntil(() => Player.Instance is { IsEngineRunning: true }, 30));
+        game.Host.Input.Hold(Tarvolt.Engine.Input.Key.W);
+        game.Host.RunFrames(2);
+        game.Host.Input.Release(Tarvolt.Engine.Input.Key.W);
+
+        PlayUITarvolt.Instance!.LevelFail();
+        game.Host.RunSeconds(10);
+
+        Assert.True(tour.IsStopped);
+        Assert.Contains(AutopilotTour.StoppedLine, game.Log.Lines);
+        Assert.Empty(tour.Pressed);
+        Assert.True(game.Host.IsShown(HudPanels.LevelFailPanelName));
+    }
+}
+
+/// <summary>The tour from a level opened through start-up (the level itself chosen as --level chooses it).</summary>
+internal sealed class TourRun : IDisposable
+{
+    private TourRun(TestGame game, AutopilotTour tour) => (Game, Tour) = (game, tour);
+
+    public TestGame Game { get; }
+    public AutopilotTour Tour { get; }
+
+    public static TourRun Open(AdNetworkSettings ads)
+    {
+        var game = TestGame.Start(TestGame.StoreWith(("Level3IsLocked", 0)), ads);
+        LevelShortcut.Install(game.Runtime, new LevelChoice(0, 3));
+        var tour = AutopilotTour.Install(game.Runtime, AutopilotDemo.Install(game.Runtime));
+        game.RunUntilScene(SceneNames.GamePlay);
+        game.Host.RunFrames(1);
+        return new TourRun(game, tour);
+    }
+
+    public void Dispose() => Game.Dispose();
 }
