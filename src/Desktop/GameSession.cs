@@ -156,7 +156,8 @@ internal static class GameSession
             if (options.Autopilot)
             {
                 var demo = AutopilotDemo.Install(runtime);
-                if (options.Level is null) AutopilotTour.Install(runtime, demo);
+                // With a level chosen the autopilot plays that one; its end panel is left for the player.
+                AutopilotTour.Install(runtime, demo, adsOnly: options.Level is not null);
             }
             runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
             host.Run(runtime, options.ExitAfterSeconds);

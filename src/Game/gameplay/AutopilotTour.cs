@@ -46,11 +46,14 @@ public sealed class AutopilotTour : IInputSource
     /// <summary>The buttons pressed so far, by name, in order.</summary>
     public List<string> Pressed { get; } = [];
 
-    public static AutopilotTour Install(Runtime runtime, AutopilotDemo demo)
+    /// <summary>When true only full-screen ads are closed: the one level chosen on the command line ends on its panel.</summary>
+    public bool AdsOnly { get; private set; }
+
+    public static AutopilotTour Install(Runtime runtime, AutopilotDemo demo, bool adsOnly = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(demo);
-        var tour = new AutopilotTour(runtime);
+        var tour = new AutopilotTour(runtime) { AdsOnly = adsOnly };
         runtime.InputAddOns.Add(tour);
         demo.LevelEnded += report =>
         {
@@ -90,7 +93,7 @@ public sealed class AutopilotTour : IInputSource
             _next = _runtime.Time.RealTime + 3 * Pace;
             return;
         }
-        if (Wanted() is not { } button) return;
+        if (AdsOnly || Wanted() is not { } button) return;
         _pressing = button;
         _at = button.GetComponent<UiElement>()!.ScreenRect.Center;
         _phase = 0;
