@@ -112,7 +112,12 @@ internal static class LevelProof
             {
                 var level = levels[index];
                 var name = $"{level.ModeName} {level.Level}";
-                child ??= Child.Start();
+                try { child ??= Child.Start(); }
+                catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+                {
+                    done(index, false, 0, $"{name}: not proven, its process did not start", ex.Message);
+                    continue;
+                }
                 if (child.Ask($"{level.ModeName}:{level.Level}", LevelDeadline) is not { } answer)
                 {
                     var why = child.HasExited ? $"its process ended (exit code {child.ExitCode})" : $"no answer within {LevelDeadline.TotalSeconds:F0} s";
