@@ -39,7 +39,7 @@ public static class HudPanels
     /// <summary>Seconds the cover's bar takes to fill: the HUD lifts the cover 2 s after the first frame.</summary>
     public const double CoverSeconds = PlayUITarvolt.EngineHintDelay;
 
-    private static readonly Vector2 Top = new(0.5f, 0), Centre = new(0.5f, 0.5f), Left = new(0, 0.5f), Right = new(1, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 0), Centre = new(0.5f, 0.5f), Left = new(0, 0.5f);
     private static readonly Color Dim = new(8, 12, 18, 150);
 
     /// <summary>Builds the HUD; <paramref name="levelTitle"/> is what the loading cover says is being set up.</summary>
@@ -124,10 +124,11 @@ public static class HudPanels
     private static (SceneObject Panel, UiButton Next, UiText Reward) CompletePanel(SceneObject canvas, PlayUITarvolt hud)
     {
         var t = UiKit.Theme;
-        var (page, card) = Panel(canvas, LevelCompletePanelName, "DELIVERED!", "Level complete. The next level is open.", new Vector2(1100, 880), t.Go);
-        var row = UiKit.Box(card, "RewardRow", Top, new Vector2(0, 236), new Vector2(460, 110), t.Shade, t.RadiusLarge, blocksPointer: false);
-        UiKit.Box(row, "RewardCoin", Left, new Vector2(20, 0), new Vector2(100, 100), blocksPointer: false).AddComponent(new CoinIcon());
-        var reward = UiKit.Label(row, RewardTextName, "0", Right, new Vector2(-30, -2), new Vector2(300, 100), t.FontTitle * 0.7f, t.Accent, TextAlign.Right);
+        var (page, card) = Panel(canvas, LevelCompletePanelName, "DELIVERED!", "Level complete, load and all. Well driven!", new Vector2(1100, 880), t.Go);
+        // The coin and the bare number beside it, the way the menu shows the player's coins.
+        var row = UiKit.Box(card, "RewardRow", Top, new Vector2(0, 236), new Vector2(400, 110), t.Shade, t.RadiusLarge, blocksPointer: false);
+        UiKit.Box(row, "RewardCoin", Left, new Vector2(24, 0), new Vector2(100, 100), blocksPointer: false).AddComponent(new CoinIcon());
+        var reward = UiKit.Label(row, RewardTextName, "0", Left, new Vector2(130, -2), new Vector2(250, 100), t.FontTitle * 0.7f, t.Accent, TextAlign.Left);
         var next = UiKit.Button(card, NextLevelButton, "NEXT LEVEL", Centre, new Vector2(0, 70), new Vector2(620, 140), hud.OnNextLevel, ButtonStyle.Go, 64);
         UiKit.Button(card, CompleteReplayButton, "REPLAY", Centre, new Vector2(-165, 225), new Vector2(310, 110), hud.OnReplay, ButtonStyle.Primary);
         UiKit.Button(card, CompleteHomeButton, "HOME", Centre, new Vector2(165, 225), new Vector2(310, 110), hud.OnHomeClick, ButtonStyle.Quiet);

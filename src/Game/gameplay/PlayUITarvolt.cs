@@ -54,7 +54,7 @@ public sealed partial class PlayUITarvolt : Component
     private bool IsTouchOn;
     private bool IsEngineOn;
 
-    // The countdown's texts, made once per level so the seconds ticking by allocate nothing.
+    // The countdown's texts, all made when it starts so the seconds ticking by allocate nothing.
     private string[] _timeTexts = [];
 
     // Stands in for the game's end flag when the scene runs without the game's state (a bare test scene).
@@ -231,6 +231,7 @@ public sealed partial class PlayUITarvolt : Component
         yield return Wait.Seconds(CountdownDelay);
         time = LevelDataTarvolt.Instance?.LevelTime ?? 0;
         _timeTexts = new string[Math.Max(time, 0) + 1];
+        for (var t = 0; t < _timeTexts.Length; t++) _timeTexts[t] = FormatTime(t / 60, t % 60);
         IsCountdownRunning = true;
         while (true)
         {
@@ -246,7 +247,7 @@ public sealed partial class PlayUITarvolt : Component
     private string TimeTextFor(int seconds, int minutes, int rest)
     {
         if (seconds < 0 || seconds >= _timeTexts.Length) return FormatTime(minutes, rest);
-        return _timeTexts[seconds] ??= FormatTime(minutes, rest);
+        return _timeTexts[seconds];
     }
 
     /// <summary>Minutes and seconds as the countdown shows them: two digits at least, 04:09, -01:59.</summary>

@@ -150,6 +150,6 @@ public static class GamePlayScene
     {
         if (GameManager.Instance is not { SelectedLevel: { } row } game) return "Getting the truck ready";
         var route = game.IsOffroadMode ? Menu.MainMenuTarvolt.RouteNames[1] : game.IsParkingMode ? Menu.MainMenuTarvolt.RouteNames[2] : Menu.MainMenuTarvolt.RouteNames[0];
-        return $"{route} · Level {row.Id}";
+        return $"{route} · LEVEL {row.Id}";
     }
 }

@@ -28,9 +28,11 @@ public sealed class LevelShortcutTests
         Assert.DoesNotContain(log, l => l.Contains("Scene loaded: MainMenu", StringComparison.Ordinal));
         Assert.Contains(log, l => l.EndsWith($"Playing {LevelChoice.ModeNames[mode]} level {level}", StringComparison.Ordinal));
 
-        // Home goes back through start-up to the menu, as from any level.
-        game.Host.RunFrames(2);
-        game.Host.Press("HomeButton");
+        // Home on the pause panel goes back through start-up to the menu, as from any level.
+        game.Host.RunSeconds(2.5);
+        game.Host.Press(DrivingPanel.PauseButton);
+        Assert.True(game.Host.RunUntil(() => Tarvolt.Haul.Ads.AdsManager.Instance.MoveOnAfterAd(), 15));
+        game.Host.Press(HudPanels.PauseHomeButton);
         game.RunUntilScene(SceneNames.Loading);
         game.RunUntilScene(SceneNames.MainMenu);
     }

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Storage;
+using Tarvolt.Engine.UI;
 using Tarvolt.Engine.Vehicles;
 using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.Tests.PlayScene;
 
 namespace Tarvolt.Haul.Tests.Hud;
@@ -10,6 +13,20 @@ namespace Tarvolt.Haul.Tests.Hud;
 [Collection(PlaySceneCollection.Name)]
 public sealed class HudControlsTests
 {
+    // What the level opens with, before anything is pressed.
+    [Fact]
+    public void TheLevelOpensUnderTheCoverWithTheDrivingPanelAndNothingElseShown()
+    {
+        using var run = HudRun.Open(0, 2);
+        string[] shown = [HudPanels.LoadingPanelName, DrivingPanel.PanelName, DrivingPanel.DragPanelName, DrivingPanel.EngineOnFace];
+        string[] hidden = [HudPanels.PausePanelName, HudPanels.LevelFailPanelName, HudPanels.TimeUpPanelName, HudPanels.LevelCompletePanelName,
+            DrivingPanel.EngineOffFace, DrivingPanel.Gear, DrivingPanel.EngineHand, DrivingPanel.HeadlightGlow, GamePlayScene.ParkingImageName];
+        Assert.Equal(shown, shown.Where(run.Shown));
+        Assert.Equal([], hidden.Where(run.Shown));
+        Assert.Equal("Hill roads · Level 2", run.Host.TextOf(HudPanels.LoadingLevelText), ignoreCase: true);
+        Assert.False(Player.Instance!.Headlights!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, MobileControlScheme.TouchScreenArrows)]
     [InlineData(0, MobileControlScheme.SteeringWheel)]
@@ -116,6 +133,42 @@ public sealed class HudControlsTests
         run.Host.Tap(Key.C);
         Assert.Equal(0, player.CameraIndex);
         Assert.Equal(5, run.Game.Clicks.Played - clicks);
+    }
+
+    // The drag area lies behind the controls and takes no pointer itself: a drag that starts on it swings the
+    // chase camera round, one that starts on a control does not, and under the pause panel nothing does.
+    [Fact]
+    public void DraggingOnTheDrivingScreenOrbitsTheChaseCameraButNotFromAControlOrWhilePaused()
+    {
+        using var run = HudRun.Open(0, 2);
+        run.RunToScaled(2.1);
+        var camera = run.Parts.Trucks[run.Game.State.SelectedLevel!.TruckIndex - 1].ChaseCamera.GetComponent<FollowCamera>()!;
+        var screen = run.Host.Runtime.Screen;
+        var world = new Vector2(screen.Width * 0.5f, screen.Height * 0.45f);
+        Assert.Null(run.Host.Runtime.Ui.ButtonAt(world));
+        Assert.InRange(Drag(run, camera, world), 20, 90);
+        run.Host.RunSeconds(6);
+        var button = run.Host.Get(DrivingPanel.CameraButton).GetComponent<UiElement>()!.ScreenRect.Center;
+        Assert.InRange(Drag(run, camera, button), 0, 2);
+        run.Host.Tap(Key.Escape);
+        Assert.InRange(Drag(run, camera, world), 0, 2);
+    }
+
+    // Drags 200 px to the right and says how far the camera's orbit turned, in degrees.
+    private static float Drag(HudRun run, FollowCamera camera, Vector2 from)
+    {
+        var before = camera.OrbitYawDegrees;
+        var input = run.Host.Input;
+        input.Touch(5, from);
+        run.Host.Frame();
+        for (var k = 1; k <= 10; k++)
+        {
+            input.Touch(5, from + new Vector2(20 * k, 0));
+            run.Host.Frame();
+        }
+        input.Lift(5);
+        run.Host.Frame();
+        return MathF.Abs(camera.OrbitYawDegrees - before);
     }
 
     // The set-up asks the HUD for the minimap 3 s in, on hill and off-road levels; parking has none.

@@ -30,17 +30,25 @@ public sealed class HudOutcomeTests
         Assert.False(run.Hud.IsPaused);
         run.RunToScaled(2.1);
         run.Host.Press(DrivingPanel.EngineButton);
-        for (var round = 0; round < 2; round++)
+        run.Host.Input.GamepadAvailable = true;
+        // Round 0 by the buttons, 1 by the keys (P, then Esc), 2 by the pad (Start, then A on the focused RESUME).
+        for (var round = 0; round < 3; round++)
         {
             // Pause: the click is heard, then the sound goes.
             var (played, heard) = run.Game.Clicks;
             if (round == 0) run.Host.Press(DrivingPanel.PauseButton);
-            else run.Host.Tap(Key.P);
+            else if (round == 1) run.Host.Tap(Key.P);
+            else TapPad(run, PadButton.Start);
             Assert.Equal((played + 1, heard + 1), run.Game.Clicks);
             Assert.Equal((0f, 0f), (Volume(run), run.Host.Runtime.Time.Scale));
             Assert.True(AdAsked, "no interstitial asked for at the pause");
             run.WaitOutTheAd();
             Assert.Equal((false, false, true), (run.Shown(DrivingPanel.PanelName), run.Shown(DrivingPanel.DragPanelName), run.Shown(HudPanels.PausePanelName)));
+            // RESUME has the focus, and the arrow keys move it among the pause panel's buttons only.
+            Assert.Equal(HudPanels.ResumeButton, run.Host.Runtime.Ui.Focused?.Name);
+            run.Host.Tap(Key.Down);
+            Assert.Contains(run.Host.Runtime.Ui.Focused?.Name, new[] { HudPanels.PauseReplayButton, HudPanels.PauseHomeButton });
+            run.Host.Tap(Key.Up);
 
             // Nothing drives the truck while paused.
             run.Host.Input.Hold(Key.W);
@@ -53,12 +61,21 @@ public sealed class HudOutcomeTests
             // Resume: the click comes while still silent, then the sound is back.
             (played, heard) = run.Game.Clicks;
             if (round == 0) run.Host.Press(HudPanels.ResumeButton);
-            else run.Host.Tap(Key.Escape);
+            else if (round == 1) run.Host.Tap(Key.Escape);
+            else TapPad(run, PadButton.South);
             Assert.Equal((played + 1, heard), run.Game.Clicks);
             Assert.Equal((1f, 1f), (Volume(run), run.Host.Runtime.Time.Scale));
             Assert.Equal((true, true, false), (run.Shown(DrivingPanel.PanelName), run.Shown(DrivingPanel.DragPanelName), run.Shown(HudPanels.PausePanelName)));
             Assert.False(run.Hud.IsPaused);
         }
+    }
+
+    private static void TapPad(HudRun run, PadButton button)
+    {
+        run.Host.Input.Hold(button);
+        run.Host.Frame();
+        run.Host.Input.Release(button);
+        run.Host.Frame();
     }
 
     // The first end counts; whatever is reported after it changes nothing and asks for no second interstitial.

@@ -60,7 +60,7 @@ public class SafeAreaTests
         host.Press("LevelPlayButton");
         game.RunUntilScene(SceneNames.GamePlay);
         host.RunFrames(2);
-        AssertClear(game, "play scene", "HomeButton");
+        AssertClear(game, "play scene", "PauseButton");
     }
 
     // Slide-in pages glide for a while; the layout that counts is where they come to rest.
