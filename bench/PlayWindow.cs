@@ -101,7 +101,7 @@ internal static class PlayWindow
 
         try
         {
-            PlayCases.Drive(runtime, input, mode, level, RunUntil);
+            PlayCases.Drive(runtime, mode, level, RunUntil);
         }
         catch (InvalidOperationException ex)
         {
