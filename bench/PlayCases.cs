@@ -32,15 +32,15 @@ internal static class PlayCases
 
     public static string ModeName(LevelMode mode) => LevelChoice.ModeNames[(int)mode];
 
-    /// <summary>Opens a level through start-up, as --level does, and sets the truck going along its route.</summary>
+    /// <summary>Opens a level through start-up, as --level does, and sets the autopilot driving it along its route.</summary>
     public static void Drive(HeadlessHost host, LevelMode mode, int level) =>
-        Drive(host.Runtime, host.Input, mode, level, until => host.RunUntil(until, 60));
+        Drive(host.Runtime, mode, level, until => host.RunUntil(until, 60));
 
     /// <summary>
     /// The same on any host: <paramref name="runUntil"/> runs its frames until the condition holds (false when it
     /// gave up).
     /// </summary>
-    public static void Drive(Runtime runtime, ScriptedInput input, LevelMode mode, int level, Func<Func<bool>, bool> runUntil)
+    public static void Drive(Runtime runtime, LevelMode mode, int level, Func<Func<bool>, bool> runUntil)
     {
         runtime.Store.SetInt($"Level{level}IsLocked", 0);
         GamePlayParts? parts = null;
@@ -54,24 +54,17 @@ internal static class PlayCases
                 throw new InvalidOperationException($"The level did not open (still in {runtime.Scenes.ActiveName}).");
         }
         finally { GamePlayScene.AfterBuild = null; }
-        var builds = mode switch { LevelMode.Hill => parts!.HillLevels, LevelMode.Offroad => parts!.OffroadLevels, _ => parts!.ParkingLevels };
-        var build = builds[level - 1];
-        // A yard's lanes between cones are narrow: it is driven at a walking pace, the roads at town speed.
-        parts.LevelManager.Object.AddComponent(new RouteFollower
-        {
-            Input = input,
-            Route = [.. build.Route],
-            ReverseFrom = build.ReverseFrom,
-            CruiseKmh = mode == LevelMode.Parking ? 12 : mode == LevelMode.Offroad ? 20 : 28,
-        });
+        // The autopilot finds the level in play, its route and its load by itself, as in the game.
+        parts!.LevelManager.Object.AddComponent(new Autopilot());
     }
 
     // What the measured drive covered, so a truck stuck against a wall does not pass for a driving one.
     private static string Progress(HeadlessHost host)
     {
-        var follower = host.Runtime.Registry<RouteFollower>() is { Count: > 0 } f ? f[0] : null;
-        return follower is null ? " (no driver)"
-            : $" (drove {follower.Travelled:F0} m, route point {follower.Reached + 1} of {follower.Route.Length}, at most {follower.WorstOffLine:F1} m off the line{(follower.IsReversing ? ", backing" : "")})";
+        var pilot = host.Runtime.Registry<Autopilot>() is { Count: > 0 } f ? f[0] : null;
+        var trip = Player.Instance?.GetComponent<TripLog>();
+        return pilot is null ? " (no driver)"
+            : $" (drove {trip?.Distance ?? 0:F0} m, route point {pilot.Reached + 1} of {pilot.Route.Length}, at most {pilot.WorstOffLine:F1} m off the line{(pilot.IsReversing ? ", backing" : "")})";
     }
 
     /// <summary>The frame that builds "GamePlay" (the menu's unload included), the first time in a run and again.</summary>

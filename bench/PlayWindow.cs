@@ -23,8 +23,9 @@ internal static class PlayWindow
     private const int Width = 1280;
     private const int Height = 720;
     private const int Frames = 300;
-    // The level dresses its weather 2 s into play; a second more and it has settled.
-    private const double SettleSeconds = 3;
+    // The level dresses its weather 2 s into play and the HUD shows the minimap at 3 s; half a second more and
+    // both have settled.
+    private const double SettleSeconds = 3.5;
     // The dimmest sun that still draws a shadow pass worth measuring.
     private const float MinShadowIntensity = 0.7f;
 
@@ -100,7 +101,7 @@ internal static class PlayWindow
 
         try
         {
-            PlayCases.Drive(runtime, input, mode, level, RunUntil);
+            PlayCases.Drive(runtime, mode, level, RunUntil);
         }
         catch (InvalidOperationException ex)
         {
@@ -145,7 +146,25 @@ internal static class PlayWindow
         Console.WriteLine($"{name}: {Frames / seconds:F0} fps (median {stats.MedianMilliseconds:F1} ms/frame, cpu {cpuPerFrame:F1} ms/frame)");
         // Not a result line: what the last frame drew, for a child run by hand.
         Console.WriteLine($"  drew {world.DrawnRenderers} renderers ({world.CulledRenderers} culled, {world.Triangles} triangles), {world.TerrainChunksDrawn} terrain chunks, {world.ShadowCasters} shadow casters, {world.SpotLightsUsed} spot lights, {world.ParticlesDrawn} particles, {world.BillboardsDrawn} billboards");
+        MinimapShare(Frame);
         host.Renderer.World = null;
         return 0;
+    }
+
+    // What the minimap adds: blocks of frames with it hidden and shown in turn, so a busy machine's load falls on
+    // both alike. Not a result line; levels without a map print nothing.
+    private static void MinimapShare(Action frame)
+    {
+        if (PlayUITarvolt.Instance?.MinimapObj is not { ActiveSelf: true } map) return;
+        var shown = new FrameStats();
+        var hidden = new FrameStats();
+        for (var block = 0; block < 8; block++)
+        {
+            var on = block % 2 == 1;
+            map.SetActive(on);
+            frame();
+            for (var i = 0; i < 60; i++) (on ? shown : hidden).Measure(frame);
+        }
+        Console.WriteLine($"  minimap shown / hidden: median {shown.MedianMilliseconds:F1} / {hidden.MedianMilliseconds:F1} ms/frame");
     }
 }

@@ -18,6 +18,15 @@ public sealed record CommandLineOptions
     /// <summary>A level to play straight after start-up.</summary>
     public LevelChoice? Level { get; init; }
 
+    /// <summary>The autopilot drives: the --level level, or level after level from the menu.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>The levels to prove with the autopilot, headless; null when not asked for.</summary>
+    public IReadOnlyList<LevelChoice>? ProveLevels { get; init; }
+
+    /// <summary>A child of the proof: plays the levels named on its standard input, one a line.</summary>
+    public bool ProveWorker { get; init; }
+
     public const string Usage =
         """
         Usage: TarvoltHaul [options]
@@ -30,6 +39,11 @@ public sealed record CommandLineOptions
           --screenshot FILE     write a PNG of the last frame at exit
           --level MODE:N        play level N (1-36) of a mode (hill, offroad or parking) straight
                                 after start-up; the level must be unlocked in the save
+          --autopilot           the autopilot drives: the --level level, or without it level
+                                after level from the menu; any driving input takes over
+          --prove-levels [SET]  play every level (or a set such as hill:1-5,parking:30) with the
+                                autopilot, headless, and print how each went; exit 0 only when
+                                all were delivered in time with all their cargo
           --help                show this help
         """;
 
@@ -77,6 +91,20 @@ public sealed record CommandLineOptions
                         return null;
                     }
                     o = o with { Level = level };
+                    break;
+                case "--autopilot":
+                    o = o with { Autopilot = true };
+                    break;
+                case "--prove-levels":
+                    if (LevelProof.ParseSet(Value()) is not { } set)
+                    {
+                        error = $"--prove-levels takes a set of levels such as hill:1-5,offroad:7,parking (level 1 to {DataProviderTarvolt.LevelCount})";
+                        return null;
+                    }
+                    o = o with { ProveLevels = set };
+                    break;
+                case ProofWorker.Option:
+                    o = o with { ProveWorker = true };
                     break;
                 case "--window":
                     if (Value() is not { } size || !TryParseSize(size, out var w, out var h))

@@ -153,6 +153,12 @@ internal static class GameSession
 
             TarvoltGame.Register(runtime);
             LevelShortcut.Install(runtime, options.Level);
+            if (options.Autopilot)
+            {
+                var demo = AutopilotDemo.Install(runtime);
+                // With a level chosen the autopilot plays that one; its end panel is left for the player.
+                AutopilotTour.Install(runtime, demo, adsOnly: options.Level is not null);
+            }
             runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
             host.Run(runtime, options.ExitAfterSeconds);
 

@@ -21,6 +21,9 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+        // Headless: no data folder, no display.
+        if (options.ProveWorker) return ProofWorker.Run(Console.In, Console.Out);
+        if (options.ProveLevels is { } levels) return LevelProof.Run(levels, Console.Out);
         using var start = GameSession.Prepare(options, out var refused);
         if (start is null) return refused;
         // Asked before the window: without a display the window library would crash the process.

@@ -1,4 +1,6 @@
+using Raylib_cs;
 using Tarvolt.Engine.Core;
+using Texture = Tarvolt.Engine.Rendering.Texture;
 
 namespace Tarvolt.Engine.Raylib;
 
@@ -13,4 +15,14 @@ public interface IWorldPass
 
     /// <summary>On the window's framebuffer, after the clear and before the UI.</summary>
     void Draw(Runtime runtime, ScreenSize screen);
+
+    /// <summary>
+    /// The GPU picture a camera drew into <paramref name="texture"/>, for the UI to show without a copy through
+    /// memory; false when the pass holds none. Its rows run bottom up, as GL draws them.
+    /// </summary>
+    bool TryGetTarget(Texture texture, out Texture2D picture)
+    {
+        picture = default;
+        return false;
+    }
 }

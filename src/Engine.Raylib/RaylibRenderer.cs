@@ -239,10 +239,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawImage(in DrawCommand cmd)
     {
         if (cmd.Texture is not { } texture || cmd.Color.A == 0 || !(cmd.Rect.Width > 0) || !(cmd.Rect.Height > 0)) return;
-        var gpu = Textures.Get(texture);
-        if (gpu.Id == 0) return;
         var s = cmd.Source;
-        var source = new Rectangle(s.X * texture.Width, s.Y * texture.Height, s.Width * texture.Width, s.Height * texture.Height);
+        // A camera's picture is shown straight from the GPU, its rows bottom up; any other texture from its upload.
+        Texture2D gpu = default;
+        var flipped = World is { } world && world.TryGetTarget(texture, out gpu);
+        if (!flipped) gpu = Textures.Get(texture);
+        if (gpu.Id == 0) return;
+        if (cmd.Radius > 0.5f)
+        {
+            _shapes.FillTexturedRoundedRect(cmd.Rect, cmd.Radius, gpu.Id, flipped ? new RectF(s.X, 1 - s.Y, s.Width, -s.Height) : s, cmd.Color);
+            return;
+        }
+        // Raylib reads a negative source height as "upside down".
+        var source = new Rectangle(s.X * gpu.Width, s.Y * gpu.Height, s.Width * gpu.Width, (flipped ? -s.Height : s.Height) * gpu.Height);
         DrawTexturePro(gpu, source, cmd.Rect.ToRaylib(), Vector2.Zero, 0, cmd.Color.ToRaylib());
     }
 

@@ -10,8 +10,9 @@ namespace Tarvolt.Engine.Raylib;
 // What the world holds this frame: collected once in RenderOffscreen, drawn by every view of the frame.
 public sealed partial class RaylibWorldPass
 {
-    private readonly struct Item(Mesh mesh, Material material, Matrix4x4 world, Vector3 centre, float radius, bool castShadows)
+    private readonly struct Item(Mesh mesh, Material material, Matrix4x4 world, Vector3 centre, float radius, bool castShadows, int layer)
     {
+        public readonly int Layer = layer;
         public readonly Mesh Mesh = mesh;
         public readonly Material Material = material;
         public readonly Matrix4x4 World = world;
@@ -49,9 +50,7 @@ public sealed partial class RaylibWorldPass
         var lights = runtime.Registry<DirectionalLight>();
         for (var i = 0; i < lights.Count && _sun is null; i++)
             if (lights[i].IsAlive) _sun = lights[i];
-        var cameras = runtime.Registry<Camera>();
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i] is { TargetTexture: not null, IsAlive: true } cam) _targetCameras.Add(cam);
+        Camera.TakeDueTargets(runtime, runtime.Time.FrameCount, _targetCameras);
         var renderers = runtime.Registry<MeshRenderer>();
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -59,7 +58,7 @@ public sealed partial class RaylibWorldPass
             if (!r.IsAlive || r.Mesh is not { VertexCount: > 0 } mesh) continue;
             var world = r.Transform.WorldMatrix;
             var (centre, radius) = WorldMath.WorldSphere(mesh, world);
-            _items.Add(new Item(mesh, r.Material ?? Missing, world, centre, radius, r.CastShadows));
+            _items.Add(new Item(mesh, r.Material ?? Missing, world, centre, radius, r.CastShadows, r.Layer));
         }
         var terrains = runtime.Registry<Terrain>();
         for (var i = 0; i < terrains.Count; i++)

@@ -143,14 +143,14 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            if (!item.CastShadows || item.Transparent || !volume.Intersects(item.Centre, item.Radius)) continue;
+            if (!item.CastShadows || item.Transparent || !main.Sees(item.Layer) || !volume.Intersects(item.Centre, item.Radius)) continue;
             var transform = Matrix4x4.Transpose(item.World);
             foreach (var piece in _meshes.Get(item.Mesh)) DrawMesh(piece, _depth, transform);
             casters++;
         }
         foreach (var terrain in _terrains)
         {
-            if (!terrain.CastShadows) continue;
+            if (!terrain.CastShadows || !main.Sees(RenderLayers.Default)) continue;
             var world = terrain.Transform.WorldMatrix;
             foreach (var chunk in TerrainChunks(terrain))
             {
@@ -172,11 +172,20 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         var rt = _targets.Get(texture);
         if (rt.Id == 0) return;
         BeginTextureMode(rt);
-        ClearBackground(_settings.Sky.Horizon.ToRaylib());
+        ClearBackground((cam.ClearColor ?? _settings.Sky.Horizon).ToRaylib());
         // Top-down maps read better without fog, and the sun's map covers the main camera's view, not this one.
         DrawView(cam, texture.Width, texture.Height, fog: _settings.Fog && cam.Projection == Projection.Perspective, shadows: false);
         EndTextureMode();
-        CopyBack(rt, texture);
+        if (cam.ReadsBack) CopyBack(rt, texture);
+    }
+
+    /// <summary>The GPU picture of a camera's target texture, once the camera has drawn into it.</summary>
+    public bool TryGetTarget(Texture texture, out Texture2D picture)
+    {
+        picture = default;
+        if (_disposed || !_loaded || !_targets.TryGet(texture, out var rt)) return false;
+        picture = rt.Texture;
+        return true;
     }
 
     // The picture goes back into the managed texture so the UI can show it like any other.
@@ -230,6 +239,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
+            if (!cam.Sees(item.Layer)) continue;
             if (!frustum.Intersects(item.Centre, item.Radius))
             {
                 culled++;
@@ -242,8 +252,10 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         _opaque.Sort(_nearestFirst);
         foreach (var i in _opaque) triangles += DrawItem(_items[i], material);
         // The ground after what stands on it: it covers most of the screen, and the depth test spares what is hidden.
+        var seesWorld = cam.Sees(RenderLayers.Default);
         foreach (var terrain in _terrains)
         {
+            if (!seesWorld) break;
             if (DrawTerrain(terrain, frustum, material) is var t and > 0)
             {
                 triangles += t;
@@ -252,7 +264,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             else culled++;
         }
         // The sky fills what the opaque world left; see-through things go over it.
-        WorldSky.Draw(shaders, cam, _settings.Sky, width, height);
+        if (seesWorld && cam.ClearColor is null) WorldSky.Draw(shaders, cam, _settings.Sky, width, height);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_farthestFirst);
@@ -261,7 +273,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             foreach (var i in _transparent) triangles += DrawItem(_items[i], material);
             Rlgl.EnableDepthMask();
         }
-        DrawSprites(cam, fog);
+        if (seesWorld) DrawSprites(cam, fog);
         End3D();
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;

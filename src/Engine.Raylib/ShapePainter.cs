@@ -60,6 +60,49 @@ internal sealed class ShapePainter
         End();
     }
 
+    /// <summary>
+    /// A texture cut to a rounded rectangle with the same soft edge as the shapes; <paramref name="uv"/> is the
+    /// normalised source rectangle (a negative height turns the picture upside down).
+    /// </summary>
+    public void FillTexturedRoundedRect(RectF r, float radius, uint textureId, RectF uv, Color tint)
+    {
+        if (!Usable(r) || tint.A == 0) return;
+        var h = MathF.Min(Half, MathF.Min(r.Width, r.Height) / 2);
+        radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
+        var segments = CornerSegments(radius + h);
+        var n = Contour(r, radius, h, segments, ref _p0);
+        Contour(r, radius, -h, segments, ref _p1);
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Color(tint);
+        for (var t = 0; t + 1 < n / 2; t++)
+        {
+            TexturedVertex(_p0[t], r, uv);
+            TexturedVertex(_p0[n - 1 - t], r, uv);
+            TexturedVertex(_p0[n - 2 - t], r, uv);
+            TexturedVertex(_p0[t + 1], r, uv);
+        }
+        var clear = tint.WithAlpha((byte)0);
+        for (var i = 0; i < n; i++)
+        {
+            var j = i + 1 == n ? 0 : i + 1;
+            Color(tint);
+            TexturedVertex(_p0[i], r, uv);
+            TexturedVertex(_p0[j], r, uv);
+            Color(clear);
+            TexturedVertex(_p1[j], r, uv);
+            TexturedVertex(_p1[i], r, uv);
+        }
+        End();
+    }
+
+    private static void TexturedVertex(Vector2 p, RectF r, RectF uv)
+    {
+        Rlgl.TexCoord2f(uv.X + (p.X - r.X) / r.Width * uv.Width, uv.Y + (p.Y - r.Y) / r.Height * uv.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
     public void FillCircle(Vector2 centre, float radius, Color color)
     {
         if (!(radius > 0)) return;

@@ -22,8 +22,17 @@ internal sealed class WorldRenderTargets : IDisposable
         if (_targets.TryGet(texture, out var known)) return known.Gpu;
         var target = new Target { Gpu = LoadRenderTexture(texture.Width, texture.Height) };
         if (target.Gpu.Id == 0) _log.Warning($"No render target for {texture.Name} ({texture.Width}x{texture.Height}); its camera draws nothing");
+        // Smooth, as the UI shows the picture straight from here at whatever size its frame has.
+        else SetTextureFilter(target.Gpu.Texture, TextureFilter.Bilinear);
         _targets.Add(texture, target);
         return target.Gpu;
+    }
+
+    /// <summary>The render texture already made for a target, if any.</summary>
+    public bool TryGet(Texture texture, out RenderTexture2D target)
+    {
+        target = _targets.TryGet(texture, out var known) ? known.Gpu : default;
+        return target.Id != 0;
     }
 
     public void EndFrame() => _targets.EndFrame();

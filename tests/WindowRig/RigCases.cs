@@ -19,6 +19,7 @@ public static class RigCases
         ["world.lazy-set-up"] = WorldCases.LazySetUp,
         ["world.steady-frame"] = WorldCases.SteadyFrame,
         ["world.night"] = NightCases.Night,
+        ["minimap.map-layer"] = MinimapCases.MapLayer,
         [FrameRateCases.Name] = FrameRateCases.Busy,
     };
 }

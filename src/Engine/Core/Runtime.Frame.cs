@@ -16,6 +16,11 @@ public sealed partial class Runtime
 
         // 1. Input; a full-screen overlay suspends the whole game, as a phone app is under an ad.
         InputSource?.Poll(Input);
+        for (var i = 0; i < InputAddOns.Count; i++)
+        {
+            try { InputAddOns[i].Poll(Input); }
+            catch (Exception ex) { ReportFailure($"{InputAddOns[i].GetType().Name} failed adding to the input", ex); }
+        }
         var suspended = false;
         for (var i = 0; i < Overlays.Count; i++) suspended |= Overlays[i].SuspendsGame;
         if (suspended != IsSuspended)

@@ -72,6 +72,12 @@ public sealed partial class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; }
+
+    /// <summary>
+    /// Sources heard every frame right after the devices, in order, before anything reads the input: they add to
+    /// what the player does (a demo driver holding a pedal or clicking a button) and can see first what the devices gave.
+    /// </summary>
+    public List<IInputSource> InputAddOns { get; } = [];
     public IRenderer Renderer { get; }
     public DeviceServices Device { get; }
     public UiSystem Ui { get; }

@@ -60,8 +60,9 @@ public sealed class DrawList
     public void Text(RectF r, string text, float size, Color c, TextAlign align = TextAlign.Center) =>
         _commands.Add(new DrawCommand { Kind = DrawKind.Text, Rect = r, Text = text, FontSize = size, Color = c, Align = align, Clip = Clip });
 
-    public void Image(RectF r, Texture texture, Color tint, RectF? source = null) =>
-        _commands.Add(new DrawCommand { Kind = DrawKind.Image, Rect = r, Texture = texture, Color = tint, Source = source ?? new RectF(0, 0, 1, 1), Clip = Clip });
+    /// <summary>A texture (its normalised source rectangle) in a rectangle, cut to rounded corners of the given radius.</summary>
+    public void Image(RectF r, Texture texture, Color tint, RectF? source = null, float radius = 0) =>
+        _commands.Add(new DrawCommand { Kind = DrawKind.Image, Rect = r, Texture = texture, Color = tint, Source = source ?? new RectF(0, 0, 1, 1), Radius = radius, Clip = Clip });
 
     /// <summary>
     /// Maps the commands from index <paramref name="first"/> on through a 2D transform in screen pixels (a UI

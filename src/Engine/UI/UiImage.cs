@@ -4,7 +4,7 @@ namespace Tarvolt.Engine.UI;
 
 public enum FillMethod { Horizontal, Vertical }
 
-/// <summary>A coloured or textured rectangle, with rounded corners and a fill amount (progress bars).</summary>
+/// <summary>A coloured or textured rectangle, with rounded corners (a texture is cut to them) and a fill amount (progress bars).</summary>
 public sealed class UiImage : UiGraphic
 {
     private float _fill = 1f;
@@ -52,7 +52,7 @@ public sealed class UiImage : UiGraphic
             }
         }
         var radius = Math.Min(CornerRadius * scale, Math.Min(r.Width, r.Height) / 2);
-        if (Texture is { } t) list.Image(r, t, color, src);
+        if (Texture is { } t) list.Image(r, t, color, src, radius);
         else list.Rect(r, color, radius);
         if (OutlineWidth > 0) list.RectOutline(rect, OutlineColor.Multiply(StateTint), OutlineWidth * scale, Math.Min(CornerRadius * scale, Math.Min(rect.Width, rect.Height) / 2));
     }

@@ -71,6 +71,11 @@ public static class GamePlayScene
         var parking = LevelObjects.BuildAll(scene, LevelMode.Parking);
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
         CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
+        var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad);
+        hud.MinimapBG = minimap.MinimapBG;
+        hud.MinimapObj = minimap.MinimapObj;
+        hud.HillMinimap = minimap.HillMinimap;
+        hud.OffroadMinimap = minimap.OffroadMinimap;
 
         var manager = scene.CreateObject(LevelManagerName).AddComponent(new LevelManagerTarvolt
         {

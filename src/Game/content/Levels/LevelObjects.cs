@@ -21,6 +21,8 @@ public static class LevelObjects
     public const string GateTag = Player.GateTag;
     public const string HurdleTag = Player.HurdleTag;
     public const string GateOpen = Player.GateOpen;
+    public const string ParkingBayName = "ParkingBay";
+    public const string ParkingTriggerName = "ParkingTrigger";
 
     /// <summary>
     /// The bay's trigger: a small box at chassis height around the bay's centre, so the bar fills only while the
@@ -57,6 +59,16 @@ public static class LevelObjects
         return distance <= WorldLayout.RoadWidth / 2 + 1 ? MathF.Max(terrain, road) : terrain;
     }
 
+    /// <summary>A level's route points on its ground, start to bay.</summary>
+    public static Vector3[] GroundRoute(LevelRecord r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        var ground = GroundOf(r.Mode);
+        var route = new Vector3[r.Route.Count];
+        for (var i = 0; i < route.Length; i++) route[i] = new Vector3(r.Route[i].X, ground(r.Route[i].X, r.Route[i].Y), r.Route[i].Y);
+        return route;
+    }
+
     public static LevelBuild Build(Scene scene, LevelRecord r)
     {
         var ground = GroundOf(r.Mode);
@@ -64,7 +76,7 @@ public static class LevelObjects
 
         var start = root.CreateChild("LevelStartPosition");
         start.Transform.LocalPosition = r.Start.Position;
-        start.Transform.LocalRotation = r.Start.Rotation;
+        start.Transform.LocalRotation = StartTilt(r.Start, ground);
         var data = root.AddComponent(new LevelDataTarvolt
         {
             LevelStartPosition = start,
@@ -113,8 +125,7 @@ public static class LevelObjects
         if (r.Mode == LevelMode.Offroad)
             root.CreateChild("Track").AddComponent(new MeshRenderer { Mesh = LevelArt.TrackOf(r, ground), Material = LevelArt.Track, CastShadows = false });
 
-        var route = new Vector3[r.Route.Count];
-        for (var i = 0; i < route.Length; i++) route[i] = new Vector3(r.Route[i].X, ground(r.Route[i].X, r.Route[i].Y), r.Route[i].Y);
+        var route = GroundRoute(r);
 
         return new LevelBuild
         {
@@ -136,7 +147,7 @@ public static class LevelObjects
     private static (SceneObject Bay, SceneObject Trigger, SceneObject Arrow) BuildBay(SceneObject root, LevelRecord r, Func<float, float, float> ground)
     {
         var b = r.Bay;
-        var bay = root.CreateChild("ParkingBay");
+        var bay = root.CreateChild(ParkingBayName);
         bay.Transform.LocalPosition = b.Pose.Position;
         bay.Transform.LocalRotation = BayTilt(b, ground);
         // Paint sits a hair above the ground; on the hills a little more, over the terrain's creases.
@@ -152,7 +163,7 @@ public static class LevelObjects
         beacon.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
         beacon.AddComponent(new MeshRenderer { Mesh = LevelArt.BeaconMesh, Material = LevelArt.Beacon, CastShadows = false });
 
-        var trigger = bay.CreateChild("ParkingTrigger");
+        var trigger = bay.CreateChild(ParkingTriggerName);
         trigger.Tag = ParkingTag;
         // Straight above the bay's centre, whatever the slope the bay lies on.
         trigger.Transform.LocalPosition = Vector3.Transform(new Vector3(0, ParkingTriggerHeight, 0), Quaternion.Inverse(bay.Transform.LocalRotation));
@@ -209,6 +220,22 @@ public static class LevelObjects
         body.AddComponent(new MeshRenderer { Mesh = LevelArt.WalkerMeshes[number % LevelArt.WalkerMeshes.Length], Material = LevelArt.Props });
         var agent = body.AddComponent(new NavAgent { Speed = w.Speed });
         return new LevelWalker(body, agent, points);
+    }
+
+    /// <summary>
+    /// The start turned to its heading and laid on the ground's slope under a truck's length and width, so the truck
+    /// is put down on all its wheels: set down level on a grade it lands on one axle and rocks its load off.
+    /// </summary>
+    private static Quaternion StartTilt(LevelPose start, Func<float, float, float> ground)
+    {
+        const float length = 7f, width = 2.4f;
+        var f = LevelGeometry.HeadingDirection(start.Heading);
+        var right = new Vector2(f.Y, -f.X);
+        var c = new Vector2(start.X, start.Z);
+        float H(Vector2 p) => ground(p.X, p.Y);
+        var pitch = MathF.Atan2(H(c + f * (length / 2)) - H(c - f * (length / 2)), length);
+        var roll = MathF.Atan2(H(c + right * (width / 2)) - H(c - right * (width / 2)), width);
+        return Yaw(start.Heading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
     }
 
     /// <summary>The bay turned to its heading and laid on the ground's slope, so its paint neither floats nor sinks.</summary>

@@ -1,82 +1,70 @@
 using System.Numerics;
-using Tarvolt.Engine.Core;
-using Tarvolt.Engine.Hosting;
 using Tarvolt.Engine.Vehicles;
-using Tarvolt.Haul.Gameplay;
 
-namespace Tarvolt.Bench;
+namespace Tarvolt.Haul.Gameplay;
 
-/// <summary>
-/// Drives the truck in play along a level's route through the scripted throttle, brake and steering axes, the way
-/// a careful player does: it keeps the front axle on the line going forwards (so the cab and the tail sweep about
-/// equally wide of it in a bend), slows for bends so the speed-sensitive steering still has the lock, stops where
-/// the route turns back, holds the brake until reverse is in, and backs the rest of the way, rear axle first.
-/// </summary>
-internal sealed class RouteFollower : Component
+// The driving itself: the front axle kept on the line going forwards (so the cab and the tail sweep about equally
+// wide of it in a bend), bends taken slowly enough that the speed-sensitive steering still has the lock, a stop
+// where the route turns back, the brake held until reverse is in, and the rest backed rear axle first.
+public sealed partial class Autopilot
 {
-    public ScriptedInput? Input;
-    public Vector3[] Route = [];
-
-    /// <summary>Route point where the truck stops and backs the rest of the way; -1 when it drives in forwards.</summary>
-    public int ReverseFrom = -1;
-
-    public float CruiseKmh = 28;
-    public float ReverseKmh = 6;
-
     // Well below what the cargo tolerates (the top layer goes near 9 m/s²), with room for the pedals to lag.
     private const float Deceleration = 1.2f;
 
     // Share of the steering's sideways budget the bends may use, so there is lock left to correct with.
     private const float BendMargin = 0.5f;
 
+    // A side slope already leans the load over: a bend on it gets only what is left of the sideways budget, and a
+    // steep one is crossed slowly whatever the bend.
+    private const float Gravity = 9.81f;
+    private const float SteepSide = 6f;
+
     // How hard the front axle is pulled back onto the line, per metre off it.
     private const float LineGain = 1.2f;
+
+    // Below this the truck counts as standing.
+    private const float Standing = 0.45f;
+
+    // The throttle goes down at once but up only this much a second, and eases off while the truck gathers speed
+    // faster than Acceleration: a heavy foot from a standstill slides the load along the bed.
+    private const float ThrottleRise = 0.5f;
+    private const float Acceleration = 1.0f;
+    private const float Ease = 1.5f;
 
     private Vector2[] _points = [];
     private float[] _limit = [];
     private int _segment;
     private int _track;
     private bool _reversing;
-    private Vector3? _last;
     private float _wheelbase = 4;
     private float _rearAxle;
     private float _frontAxle;
-
-    /// <summary>Metres the truck has covered since the follower took over.</summary>
-    public float Travelled { get; private set; }
-
-    /// <summary>The route point the middle of the truck has last passed (0-based).</summary>
-    public int Reached => IsFinished ? _points.Length - 1 : _segment;
-
-    /// <summary>The farthest the axle that leads has been to the side of the route line, metres.</summary>
-    public float WorstOffLine { get; private set; }
+    private float _lastSpeed;
+    private float _gathering;
 
     /// <summary>True once the truck has stopped at the turning point and reverse is in.</summary>
     public bool IsReversing => _reversing;
 
     /// <summary>True once the truck stands at the end of the route.</summary>
-    public bool IsFinished { get; private set; }
+    public bool IsParked { get; private set; }
 
-    protected override void OnStart()
+    /// <summary>The route point the middle of the truck has last passed (0-based).</summary>
+    public int Reached => IsParked ? _points.Length - 1 : _segment;
+
+    /// <summary>The farthest the axle that leads has been to the side of the route line, metres.</summary>
+    public float WorstOffLine { get; private set; }
+
+    private void Steer(VehicleController truck)
     {
-        _points = new Vector2[Route.Length];
-        for (var i = 0; i < Route.Length; i++) _points[i] = Flat(Route[i]);
-        if (ReverseFrom <= 0 || ReverseFrom >= Route.Length - 1) ReverseFrom = -1;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (Input is null || Player.Instance is not { Controller: { } truck } player || _points.Length < 2) return;
-        if (_limit.Length == 0) Plan(truck);
-        if (!player.IsEngineRunning) player.EngineOn();
-
-        var at = player.Transform.Position;
-        if (_last is { } last) Travelled += Vector3.Distance(last, at);
-        _last = at;
-
+        if (_points.Length < 2)
+        {
+            Hands(0, 0, 0, true);
+            return;
+        }
+        var player = _player!;
         var forward = Flat(player.Transform.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
-        var middle = Flat(at);
+        var middle = Flat(player.Transform.Position);
         var legEnd = _reversing || ReverseFrom < 0 ? _points.Length - 1 : ReverseFrom;
         var leading = middle + forward * (_reversing ? _rearAxle : _frontAxle);
         _segment = Advance(_segment, middle, legEnd);
@@ -87,13 +75,13 @@ internal sealed class RouteFollower : Component
         var speed = MathF.Abs(truck.ForwardSpeed);
         var wheel = _reversing ? BackingSteer(forward, leading, legEnd, speed) : FrontAxleSteer(forward, offLine, speed);
         // Positive steering turns right, a negative angle here; backing up, the same lock turns the other way.
-        Input.SetAxis(DrivingInput.SteerName, Math.Clamp(wheel / truck.LockAt(speed), -1f, 1f) * (_reversing ? 1 : -1));
+        var steer = Math.Clamp(wheel / truck.LockAt(speed), -1f, 1f) * (_reversing ? 1 : -1);
 
         var wanted = SpeedLimit(middle, legEnd, out var arrived);
         if (arrived && !_reversing && ReverseFrom >= 0)
         {
             // Stopped at the turning point: hold the brake until the gearbox puts reverse in.
-            Pedals(0, 1);
+            Hands(0, 1, steer, false);
             if (truck.Gear < 0)
             {
                 _reversing = true;
@@ -103,31 +91,36 @@ internal sealed class RouteFollower : Component
         }
         if (arrived)
         {
-            // At the end: brake to a stop, then let go before a brake held at a standstill puts reverse in.
-            IsFinished |= speed < 0.45f;
-            if (IsFinished)
-            {
-                // The handbrake keeps it there on a slope.
-                Pedals(0, 0);
-                Input.HoldAction(DrivingInput.HandbrakeName);
-            }
-            else if (_reversing) Pedals(0.6f, 0);
-            else Pedals(0, 0.6f);
+            // At the end: brake to a stop, then let go before a brake held at a standstill puts reverse in; the
+            // handbrake keeps it there on a slope until the bar fills.
+            IsParked |= speed < Standing;
+            if (IsParked) Hands(0, 0, 0, true);
+            else if (_reversing) Hands(0.6f, 0, steer, false);
+            else Hands(0, 0.6f, steer, false);
             return;
         }
         var along = truck.ForwardSpeed * (_reversing ? -1 : 1);
         var error = wanted - along;
         var drive = error > -0.3f ? Math.Clamp(0.3f + 0.6f * error, 0f, 1f) : 0f;
         var brake = error < -0.6f ? Math.Clamp(0.4f * -error, 0.1f, 1f) : 0f;
+        drive = GentleFoot(drive, along);
         // In reverse the brake pedal drives and the throttle brakes.
-        if (_reversing) Pedals(brake, drive);
-        else Pedals(drive, brake);
+        if (_reversing) Hands(brake, drive, steer, false);
+        else Hands(drive, brake, steer, false);
     }
 
-    private void Pedals(float throttle, float brake)
+    // The pedal that drives, held back to a gentle pull-away and a gentle gathering of speed.
+    private float GentleFoot(float wanted, float along)
     {
-        Input!.SetAxis(DrivingInput.ThrottleName, throttle);
-        Input.SetAxis(DrivingInput.BrakeName, brake);
+        var dt = MathF.Max((float)Runtime.Time.ScaledDelta, 1e-4f);
+        var pedal = _reversing ? _brake : _throttle;
+        var acceleration = (along - _lastSpeed) / dt;
+        _lastSpeed = along;
+        // Smoothed over a few frames: one wheel over a stone is not a surge.
+        _gathering += (acceleration - _gathering) * MathF.Min(1, dt * 5);
+        var limit = pedal + ThrottleRise * dt;
+        if (_gathering > Acceleration) limit = pedal - Ease * dt;
+        return Math.Clamp(MathF.Min(wanted, limit), 0f, 1f);
     }
 
     // Front wheels along the line ahead, turned further towards it the further the front axle is off it
@@ -152,8 +145,12 @@ internal sealed class RouteFollower : Component
 
     // The axles from the wheels, and each route point's speed: what its bend allows, lowered ahead of tighter bends
     // and of the stops by what braking at Deceleration takes.
-    private void Plan(VehicleController truck)
+    private void PlanRoute()
     {
+        var truck = _truck!;
+        _points = new Vector2[Route.Length];
+        for (var i = 0; i < Route.Length; i++) _points[i] = Flat(Route[i]);
+        if (ReverseFrom <= 0 || ReverseFrom >= Route.Length - 1) ReverseFrom = -1;
         float front = 0, back = 0;
         int fronts = 0, backs = 0;
         foreach (var w in truck.Wheels)
@@ -170,6 +167,7 @@ internal sealed class RouteFollower : Component
 
         var n = _points.Length;
         _limit = new float[n];
+        if (n == 0) return;
         var lateral = truck.Tuning.SteerLateralAcceleration * BendMargin;
         for (var i = 0; i < n; i++)
         {
@@ -178,8 +176,11 @@ internal sealed class RouteFollower : Component
             if (i == 0 || i == n - 1 || i == ReverseFrom) continue;
             var a = _points[i] - _points[i - 1];
             var b = _points[i + 1] - _points[i];
+            var side = SideSlope(i);
+            var budget = MathF.Max(lateral - Gravity * MathF.Sin(side), 0.4f);
+            if (side > SteepSide * MathF.PI / 180) _limit[i] = cruise *= 0.6f;
             var curvature = MathF.Abs(Angle(a, b)) / MathF.Max(0.5f * (a.Length() + b.Length()), 0.1f);
-            if (curvature > 1e-4f) _limit[i] = MathF.Min(cruise, MathF.Sqrt(lateral / curvature));
+            if (curvature > 1e-4f) _limit[i] = MathF.Min(cruise, MathF.Sqrt(budget / curvature));
         }
         _limit[n - 1] = 0;
         if (ReverseFrom >= 0) _limit[ReverseFrom] = 0;
@@ -189,6 +190,19 @@ internal sealed class RouteFollower : Component
             var step = Vector2.Distance(_points[i], _points[i + 1]);
             _limit[i] = MathF.Min(_limit[i], MathF.Sqrt(_limit[i + 1] * _limit[i + 1] + 2 * Deceleration * step));
         }
+    }
+
+    // How steeply the ground falls across the route at a point, radians, over a truck's width.
+    private float SideSlope(int i)
+    {
+        if (Ground is not { } ground) return 0;
+        var along = _points[Math.Min(i + 1, _points.Length - 1)] - _points[Math.Max(i - 1, 0)];
+        if (along.LengthSquared() < 1e-6f) return 0;
+        along = Vector2.Normalize(along);
+        var across = new Vector2(-along.Y, along.X) * 1.25f;
+        var p = _points[i];
+        var drop = ground(p.X + across.X, p.Y + across.Y) - ground(p.X - across.X, p.Y - across.Y);
+        return MathF.Atan(MathF.Abs(drop) / 2.5f);
     }
 
     // The segment a point is along, moved on from the one it was along, within this leg. Only the next few

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvolt.Engine.AdNetwork;
+using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Hosting;
+using Tarvolt.Engine.Storage;
+using Tarvolt.Haul.Content.Levels;
+using Tarvolt.Haul.State;
+
+namespace Tarvolt.Haul.Gameplay;
+
+/// <summary>
+/// One level played by the autopilot on the headless host, from start-up through a fresh play scene, with the
+/// level unlocked in a save kept in memory: the proof that the level can be delivered.
+/// </summary>
+public static class AutopilotTrial
+{
+    /// <summary>Frames of 1/50 s: one physics step each, as fast as the machine allows.</summary>
+    public const double FrameTime = 1.0 / 50;
+
+    /// <summary>Game seconds past the level's time before a level that has not ended is given up.</summary>
+    public const double Overtime = 20;
+
+    /// <summary>
+    /// Plays the level; the record, a line on where the truck got to when it did not complete, and the seconds of
+    /// game time the run took from start-up on.
+    /// </summary>
+    public static (AutopilotReport Report, string? Trouble, double GameSeconds) Play(LevelChoice choice)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryStore() }, FrameTime);
+        var row = DataProviderTarvolt.GetGreenLevelsDataList()[choice.Level - 1];
+        host.Store.SetInt(row.LockKey, 0);
+        // Interstitials close by themselves, as a player would close them.
+        TarvoltGame.Register(host.Runtime, new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+        LevelShortcut.Install(host.Runtime, choice);
+        var demo = AutopilotDemo.Install(host.Runtime);
+        AutopilotReport? report = null;
+        demo.LevelEnded += r => report ??= r;
+        host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
+
+        var record = LevelCatalog.Get((LevelMode)choice.Mode, choice.Level);
+        if (!host.RunUntil(() => demo.Current is not null, 120))
+            return (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})", host.HostTime);
+        var pilot = demo.Current!;
+        host.RunUntil(() => report is not null, Autopilot.CountdownDelay + record.Time + Overtime);
+        if (report is { IsClean: true }) return (report, null, host.HostTime);
+        return (report ?? new AutopilotReport(AutopilotOutcome.Driving, pilot.Elapsed, record.Time, pilot.CargoOn, pilot.Cargo?.Pieces.Count ?? 0, record.Time - pilot.Elapsed, pilot.HardestShift),
+            Where(pilot, record, host), host.HostTime);
+    }
+
+    // Where the truck stood and how the drive went, for a level that did not end well.
+    private static string Where(Autopilot pilot, LevelRecord record, HeadlessHost host)
+    {
+        var at = Player.Instance?.Transform.Position ?? Vector3.Zero;
+        var bay = new Vector2(record.Bay.Pose.X, record.Bay.Pose.Z);
+        var probe = Player.Instance?.GetComponent<AutopilotProbe>();
+        var errors = host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(3);
+        var where = string.Create(CultureInfo.InvariantCulture,
+            $"route point {pilot.Reached + 1} of {pilot.Route.Length}{(pilot.IsReversing ? ", backing" : "")}{(pilot.IsParked ? ", parked" : "")}, at most {pilot.WorstOffLine:F1} m off the line, {Vector2.Distance(new Vector2(at.X, at.Z), bay):F1} m from the bay's centre, longest stay in the bay {probe?.LongestBayStay ?? 0} steps");
+        if (pilot.Cargo is { } load)
+            foreach (var piece in load.Pieces)
+                if (!load.IsOnBed(piece)) where += $"; {piece.Name} off the bed at {load.ToBed(piece.Transform.Position)} (bed {load.BedWidth} x {load.BedLength})";
+        return errors.Any() ? where + "; log: " + string.Join(" | ", errors) : where;
+    }
+}
