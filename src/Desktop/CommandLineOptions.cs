@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
     /// <summary>The autopilot drives: the --level level, or level after level from the menu.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>With --autopilot drive: the autopilot only drives; the menus and the HUD's panels are the player's.</summary>
+    public bool AutopilotDrivesOnly { get; init; }
+
     /// <summary>The levels to prove with the autopilot, headless; null when not asked for.</summary>
     public IReadOnlyList<LevelChoice>? ProveLevels { get; init; }
 
@@ -39,8 +42,9 @@ public sealed record CommandLineOptions
           --screenshot FILE     write a PNG of the last frame at exit
           --level MODE:N        play level N (1-36) of a mode (hill, offroad or parking) straight
                                 after start-up; the level must be unlocked in the save
-          --autopilot           the autopilot drives: the --level level, or without it level
-                                after level from the menu; any driving input takes over
+          --autopilot [drive]   the autopilot drives: the --level level, or without it level
+                                after level from the menu; any driving input takes over;
+                                with "drive" it only drives the levels the player opens
           --prove-levels [SET]  play every level (or a set such as hill:1-5,parking:30) with the
                                 autopilot, headless, and print how each went; exit 0 only when
                                 all were delivered in time with all their cargo
@@ -93,7 +97,9 @@ public sealed record CommandLineOptions
                     o = o with { Level = level };
                     break;
                 case "--autopilot":
-                    o = o with { Autopilot = true };
+                    var drivesOnly = i + 1 < args.Count && args[i + 1] == "drive";
+                    if (drivesOnly) i++;
+                    o = o with { Autopilot = true, AutopilotDrivesOnly = drivesOnly };
                     break;
                 case "--prove-levels":
                     if (LevelProof.ParseSet(Value()) is not { } set)

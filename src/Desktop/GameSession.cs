@@ -157,7 +157,7 @@ internal static class GameSession
             {
                 var demo = AutopilotDemo.Install(runtime);
                 // With a level chosen the autopilot plays that one; its end panel is left for the player.
-                AutopilotTour.Install(runtime, demo, adsOnly: options.Level is not null);
+                if (!options.AutopilotDrivesOnly) AutopilotTour.Install(runtime, demo, adsOnly: options.Level is not null);
             }
             runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
             host.Run(runtime, options.ExitAfterSeconds);

@@ -33,18 +33,18 @@ public sealed class PlayWindowTests(WindowDisplay display) : IClassFixture<Windo
         WindowWaits.ForPixel(x, window, EngineX, EngineY, IsRed, game, "the red STOP face");
         WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, WorldX.ToString(), WorldY.ToString());
         seen = WindowWaits.HoldKeysUntil(xdotool, x, window, ["w"], game, "Truck1 under way", seen);
-        var hud = Shot(x, window, "hud.png", game);
-        AssertPixel(hud, EngineX, EngineY, IsRed, "the STOP face in the HUD shot");
+        var hud = WindowShots.Take(x, window, _dir, "hud.png", game);
+        WindowShots.AssertPixel(hud, EngineX, EngineY, IsRed, "the STOP face in the HUD shot");
         AssertSkyAndGrass(hud);
 
         // The pause asks for an interstitial, which may cover the panel until it is closed.
-        HoldKeyUntilAnInterstitial(xdotool, x, window, "Escape", game);
-        SettleTheInterstitial(xdotool, x, window, game);
+        WindowAds.HoldKeyUntilAnInterstitial(xdotool, x, window, "Escape", game);
+        WindowAds.Settle(xdotool, x, window, game, WorldX, WorldY);
         WindowWaits.ForPixel(x, window, ResumeX, ResumeY, IsGreen, game, "the green RESUME button of the pause panel");
-        var pause = Shot(x, window, "pause.png", game);
-        AssertPixel(pause, ResumeX, ResumeY, IsGreen, "RESUME in the pause shot");
+        var pause = WindowShots.Take(x, window, _dir, "pause.png", game);
+        WindowShots.AssertPixel(pause, ResumeX, ResumeY, IsGreen, "RESUME in the pause shot");
         // The card hides the engine button, and the world is dimmed behind it.
-        AssertPixel(pause, EngineX, EngineY, c => !IsRed(c) && !IsGreen(c), "the dimmed corner of the pause shot");
+        WindowShots.AssertPixel(pause, EngineX, EngineY, c => !IsRed(c) && !IsGreen(c), "the dimmed corner of the pause shot");
 
         WindowWaits.Press(xdotool, x, window, ResumeX, ResumeY, game, "RESUME");
         WindowWaits.ForPixel(x, window, EngineX, EngineY, IsRed, game, "the driving panel back with the engine still running");
@@ -68,11 +68,11 @@ public sealed class PlayWindowTests(WindowDisplay display) : IClassFixture<Windo
         seen = WindowWaits.HoldKeysUntil(xdotool, x, window, ["e"], game, "Truck2: engine running", seen);
 
         // Straight ahead from the start there is an obstacle: full throttle until the failure card shows.
-        HoldKeyUntilAnInterstitial(xdotool, x, window, "w", game);
-        SettleTheInterstitial(xdotool, x, window, game);
+        WindowAds.HoldKeyUntilAnInterstitial(xdotool, x, window, "w", game);
+        WindowAds.Settle(xdotool, x, window, game, WorldX, WorldY);
         WindowWaits.ForPixel(x, window, ReplayX, ReplayY, IsGreen, game, "the green REPLAY button of the failure panel");
-        var fail = Shot(x, window, "fail.png", game);
-        AssertPixel(fail, ReplayX, ReplayY, IsGreen, "REPLAY in the failure shot");
+        var fail = WindowShots.Take(x, window, _dir, "fail.png", game);
+        WindowShots.AssertPixel(fail, ReplayX, ReplayY, IsGreen, "REPLAY in the failure shot");
 
         // REPLAY has the focus: Enter presses it and the level starts again.
         var replayFrom = CompleteLines(game);
@@ -99,77 +99,6 @@ public sealed class PlayWindowTests(WindowDisplay display) : IClassFixture<Windo
 
     // Where the next line the game logs will be, to wait for a line that comes after this moment.
     private static int CompleteLines(WindowRun game) => game.StdOut.Count(c => c == '\n');
-
-    private static int AdLines(WindowRun game) => WindowWaits.Lines(game).Count(IsAdShowOrSkip);
-
-    private static bool IsAdShowOrSkip(string line) =>
-        line.StartsWith("Ad opened: ", StringComparison.Ordinal) || line.StartsWith("Ad not shown: ", StringComparison.Ordinal);
-
-    // Every pause and end asks for an interstitial: the network then opens one or says why not (the frequency cap).
-    // An open one is closed with its close control, as a player would, once that control takes clicks.
-    private static void SettleTheInterstitial(string xdotool, string x, string window, WindowRun game)
-    {
-        var last = WindowWaits.Lines(game).Last(IsAdShowOrSkip);
-        if (!last.StartsWith("Ad opened: ", StringComparison.Ordinal)) return;
-        var closes = WindowWaits.Lines(game).Count(l => l.StartsWith("Ad closed: ", StringComparison.Ordinal));
-        // The close control at 1280x720 is a 54 px square 22 px in from the top right corner.
-        WindowWaits.Until(() =>
-        {
-            if (WindowWaits.Lines(game).Count(l => l.StartsWith("Ad closed: ", StringComparison.Ordinal)) > closes) return true;
-            WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, "1231", "49", "mousedown", "1");
-            Thread.Sleep(150);
-            WindowWaits.Xdo(xdotool, x, "mouseup", "1");
-            return false;
-        }, game, "the interstitial closed");
-        WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, WorldX.ToString(), WorldY.ToString());
-    }
-
-    // Held until the network has answered the interstitial that a pause or an end asks for.
-    private static void HoldKeyUntilAnInterstitial(string xdotool, string x, string window, string key, WindowRun game)
-    {
-        var before = AdLines(game);
-        WindowWaits.Xdo(xdotool, x, "keydown", "--window", window, key);
-        try
-        {
-            WindowWaits.Until(() => AdLines(game) > before, game, $"an interstitial asked for while {key} is held");
-        }
-        finally
-        {
-            WindowWaits.Xdo(xdotool, x, "keyup", "--window", window, key);
-        }
-    }
-
-    // The window as the X server shows it now, through ImageMagick's import.
-    private string Shot(string x, string window, string name, WindowRun game)
-    {
-        var path = Path.Combine(_dir, name);
-        var import = WindowDisplay.FindOnPath("import");
-        Assert.True(import is not null, "ImageMagick's import is not installed");
-        var start = new ProcessStartInfo(import!) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-window", window, path }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = x;
-        using (var p = Process.Start(start)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(30000), "import took too long");
-            Assert.True(p.ExitCode == 0, $"import failed: {err.Result}");
-        }
-        WindowHostTests.AssertPicture(path, 1280, 720, game);
-        if (Environment.GetEnvironmentVariable("TARVOLT_SHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name), overwrite: true);
-        }
-        return path;
-    }
-
-    private static void AssertPixel(string path, int px, int py, Func<(int R, int G, int B), bool> test, string what)
-    {
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        var i = (py * image.Width + px) * 3;
-        var c = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-        Assert.True(test(c), $"{what}: the pixel at ({px}, {py}) is {c}");
-    }
 
     // A sunny green level: sky above the hills, grass and road below.
     private static void AssertSkyAndGrass(string path)

@@ -18,13 +18,14 @@ public static class WindowWaits
     }
 
     /// <summary>Waits until the condition holds; fails with the game's output when the game exits or time runs out.</summary>
-    public static void Until(Func<bool> condition, WindowRun game, string what)
+    public static void Until(Func<bool> condition, WindowRun game, string what, TimeSpan? deadline = null)
     {
+        var limit = deadline ?? Deadline;
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.False(game.HasExited, $"the game exited before {what}\n{game.Describe()}");
-            Assert.True(clock.Elapsed < Deadline, $"no {what} within {Deadline.TotalSeconds} s\n{game.Describe()}");
+            Assert.True(clock.Elapsed < limit, $"no {what} within {limit.TotalSeconds} s\n{game.Describe()}");
             Thread.Sleep(100);
         }
     }
@@ -107,6 +108,9 @@ public static class WindowWaits
             foreach (var key in keys.Reverse()) Xdo(xdotool, x, "keyup", "--window", window, key);
         }
     }
+
+    /// <summary>The window's pixel now, or null when it could not be read.</summary>
+    public static (int R, int G, int B)? PixelNow(string x, string window, int px, int py) => ReadPixel(x, window, px, py, out _);
 
     private static (int R, int G, int B)? ReadPixel(string x, string window, int px, int py, out string problem)
     {
