@@ -54,7 +54,7 @@ public static class HudPanels
         UiKit.Button(pauseCard, PauseReplayButton, "REPLAY", Centre, new Vector2(-160, 190), new Vector2(290, 110), hud.OnReplay, ButtonStyle.Primary);
         UiKit.Button(pauseCard, PauseHomeButton, "HOME", Centre, new Vector2(160, 190), new Vector2(290, 110), hud.OnHomeClick, ButtonStyle.Quiet);
 
-        var (fail, failCard) = Panel(canvas, LevelFailPanelName, "LEVEL FAILED", "The delivery didn't make it. Try again!", new Vector2(960, 600), UiKit.Theme.Stop);
+        var (fail, failCard) = Panel(canvas, LevelFailPanelName, "LEVEL FAILED", PlayUITarvolt.FailText(FailCause.Unknown), new Vector2(960, 600), UiKit.Theme.Stop);
         var failReplay = EndButtons(failCard, FailReplayButton, FailHomeButton, hud);
         var (timeUp, timeUpCard) = Panel(canvas, TimeUpPanelName, "TIME UP", "The clock ran out before the delivery.", new Vector2(960, 600), UiKit.Theme.Stop);
         var timeUpReplay = EndButtons(timeUpCard, TimeUpReplayButton, TimeUpHomeButton, hud);
@@ -74,6 +74,7 @@ public static class HudPanels
         hud.MobileDragPanel = driving.DragPanel;
         hud.PausePanel = pause;
         hud.LevelFailPanel = fail;
+        hud.FailReasonText = failCard.Find(LevelFailPanelName + "Line")?.GetComponent<UiText>();
         hud.TimeUpPanel = timeUp;
         hud.LevelCompletePanel = complete;
         hud.LoadingPanel = loading;

@@ -35,6 +35,6 @@ public sealed class LevelFailTarvolt : Component
     private IEnumerator<Tarvolt.Engine.Core.Wait> Wait()
     {
         yield return Tarvolt.Engine.Core.Wait.RealSeconds(FailDelay);
-        PlayUITarvolt.Instance?.LevelFail();
+        PlayUITarvolt.Instance?.LevelFail(FailCause.CargoLost);
     }
 }

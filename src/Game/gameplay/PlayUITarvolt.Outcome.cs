@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.UI;
 using Tarvolt.Haul.Audio;
 using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.State;
@@ -12,6 +13,12 @@ public sealed partial class PlayUITarvolt
     /// <summary>Where the rate and more-games buttons lead; placeholders until the store pages exist.</summary>
     public string RateUsLink = "https://example.com/tarvolt-haul/rate";
     public string MoreGamesLink = "https://example.com/tarvolt-studio/games";
+
+    /// <summary>The failure panel's line that says what went wrong.</summary>
+    public UiText? FailReasonText;
+
+    /// <summary>Why the level failed, when a reporter said so.</summary>
+    public FailCause FailureCause { get; private set; }
 
     /// <summary>Also the pause key; a level that has ended cannot be paused.</summary>
     public void OnPauseClick()
@@ -54,6 +61,28 @@ public sealed partial class PlayUITarvolt
         StartSequence(WaitForAd(), nameof(WaitForAd));
         Runtime.Time.Scale = 0;
     }
+
+    /// <summary>
+    /// The same failure, saying why on the failure panel and in the log; a report after the end of the level
+    /// changes nothing, like any other.
+    /// </summary>
+    public void LevelFail(FailCause cause)
+    {
+        if (IsGameEnded) return;
+        FailureCause = cause;
+        var why = FailText(cause);
+        if (FailReasonText is not null) FailReasonText.Text = why;
+        Log.Info($"Level failed: {why}");
+        LevelFail();
+    }
+
+    public static string FailText(FailCause cause) => cause switch
+    {
+        FailCause.Water => "The truck drove into the water. Try again!",
+        FailCause.Obstacle => "The truck hit an obstacle. Try again!",
+        FailCause.CargoLost => "The load fell off the truck. Try again!",
+        _ => "The delivery didn't make it. Try again!",
+    };
 
     /// <summary>The parking bar filled: unlocks the next level and pays the reward; nothing once the level has ended.</summary>
     public void LevelComplete()

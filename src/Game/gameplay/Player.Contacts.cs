@@ -30,7 +30,7 @@ public sealed partial class Player
     {
         if (other.Tag == WaterTag && !IsGameOver)
         {
-            PlayUITarvolt.Instance?.LevelFail();
+            PlayUITarvolt.Instance?.LevelFail(FailCause.Water);
             IsGameOver = true;
         }
         if (other.Tag == ParkingTag && ParkingImage is { } bar)
@@ -63,6 +63,6 @@ public sealed partial class Player
     {
         if (collision.Tag != HurdleTag || PlayUITarvolt.Instance is not { } hud) return;
         hud.PlayPanel?.SetActive(false);
-        hud.LevelFail();
+        hud.LevelFail(FailCause.Obstacle);
     }
 }

@@ -22,13 +22,13 @@ public sealed class LevelEndGuardTests
     }
 
     [Theory]
-    [InlineData("bay fail", LevelOutcome.Completed)]
-    [InlineData("water complete", LevelOutcome.Failed)]
-    [InlineData("time-up fail", LevelOutcome.TimeUp)]
-    [InlineData("cargo hurdle", LevelOutcome.Failed)]        // the obstacle fails at once; the watch's report is late
-    [InlineData("cargo bay", LevelOutcome.Completed)]        // delivered inside the 3 s: the late failure is ignored
-    [InlineData("hurdle water bay", LevelOutcome.Failed)]
-    public void TheFirstEndWinsAndLaterReportsChangeNothing(string order, LevelOutcome outcome)
+    [InlineData("bay fail", LevelOutcome.Completed, FailCause.Unknown)]
+    [InlineData("water complete", LevelOutcome.Failed, FailCause.Water)]
+    [InlineData("time-up fail", LevelOutcome.TimeUp, FailCause.Unknown)]
+    [InlineData("cargo hurdle", LevelOutcome.Failed, FailCause.Obstacle)]    // the obstacle fails at once; the watch's report is late
+    [InlineData("cargo bay", LevelOutcome.Completed, FailCause.Unknown)]     // delivered inside the 3 s: the late failure is ignored
+    [InlineData("hurdle water bay", LevelOutcome.Failed, FailCause.Obstacle)]
+    public void TheFirstEndWinsAndLaterReportsChangeNothing(string order, LevelOutcome outcome, FailCause cause)
     {
         using var rig = RulesRig.Open(levelTime: 4);
         var steps = order.Split(' ');
@@ -46,6 +46,7 @@ public sealed class LevelEndGuardTests
         }
         Assert.NotNull(ended);
         Assert.Equal(outcome, rig.Hud.Outcome);
+        Assert.Equal(cause, rig.Hud.FailureCause);
 
         // Long enough for any cargo report to arrive and any interstitial to pass.
         rig.RunReal(LevelFailTarvolt.FailDelay + 2);

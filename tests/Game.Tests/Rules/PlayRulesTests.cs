@@ -148,6 +148,8 @@ public sealed class PlayRulesTests
         // Water, not an obstacle or the load: only water and the bay mark the truck's own end.
         Assert.True(play.Truck.Root.GetComponent<Player>()!.HasReportedEnd);
         Assert.True(play.Hud.LevelFailPanel!.ActiveSelf);
+        Assert.Equal(FailCause.Water, play.Hud.FailureCause);
+        Assert.Equal(PlayUITarvolt.FailText(FailCause.Water), play.Hud.FailReasonText!.Text);
     }
 
     // Every kind of ground a level lists is watched where that level is played, and a piece that really falls onto
@@ -195,6 +197,7 @@ public sealed class PlayRulesTests
         Assert.True(host.RunUntil(() => play.Hud.Outcome != LevelOutcome.Playing, 5));
         Assert.Equal(LevelOutcome.Failed, play.Hud.Outcome);
         Assert.True(play.Hud.LevelFailPanel!.ActiveSelf);
+        Assert.Equal(PlayUITarvolt.FailText(FailCause.CargoLost), play.Hud.FailReasonText!.Text);
         Assert.InRange(play.Game.Runtime.Time.RealTime - landed, LevelFailTarvolt.FailDelay - 0.05, LevelFailTarvolt.FailDelay + 0.05);
     }
 
