@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using StbImageSharp;
 
 namespace Tarvolt.EndToEnd.Tests;
 
@@ -30,17 +29,7 @@ public sealed class DrivingWindowTests(WindowDisplay display) : IClassFixture<Wi
 
         WindowHostTests.AssertPicture(shot, 1280, 720, game);
         // A sunny green level: sky above the hills, grass and road below, whatever the camera's angle.
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        var (sky, grass) = (0, 0);
-        for (var i = 0; i + 2 < image.Data.Length; i += 3)
-        {
-            int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
-            if (b > r + 40 && b > 150) sky++;
-            if (g > r + 25 && g > b + 25) grass++;
-        }
-        var pixels = image.Width * image.Height;
-        Assert.True(sky > pixels / 50, $"sky on {sky * 100.0 / pixels:F1} % of the frame");
-        Assert.True(grass > pixels / 20, $"grass on {grass * 100.0 / pixels:F1} % of the frame");
+        WindowShots.AssertSkyAndGrass(shot);
     }
 
     public void Dispose()

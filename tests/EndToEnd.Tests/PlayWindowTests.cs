@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using StbImageSharp;
 
 namespace Tarvolt.EndToEnd.Tests;
 
@@ -35,7 +34,7 @@ public sealed class PlayWindowTests(WindowDisplay display) : IClassFixture<Windo
         seen = WindowWaits.HoldKeysUntil(xdotool, x, window, ["w"], game, "Truck1 under way", seen);
         var hud = WindowShots.Take(x, window, _dir, "hud.png", game);
         WindowShots.AssertPixel(hud, EngineX, EngineY, IsRed, "the STOP face in the HUD shot");
-        AssertSkyAndGrass(hud);
+        WindowShots.AssertSkyAndGrass(hud);
 
         // The pause asks for an interstitial, which may cover the panel until it is closed.
         WindowAds.HoldKeyUntilAnInterstitial(xdotool, x, window, "Escape", game);
@@ -99,21 +98,6 @@ public sealed class PlayWindowTests(WindowDisplay display) : IClassFixture<Windo
 
     // Where the next line the game logs will be, to wait for a line that comes after this moment.
     private static int CompleteLines(WindowRun game) => game.StdOut.Count(c => c == '\n');
-
-    // A sunny green level: sky above the hills, grass and road below.
-    private static void AssertSkyAndGrass(string path)
-    {
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        var (sky, grass) = (0, 0);
-        for (var i = 0; i + 2 < image.Data.Length; i += 3)
-        {
-            int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
-            if (b > r + 40 && b > 150) sky++;
-            if (g > r + 25 && g > b + 25) grass++;
-        }
-        var pixels = image.Width * image.Height;
-        Assert.True(sky > pixels / 50 && grass > pixels / 20, $"sky on {sky * 100.0 / pixels:F1} %, grass on {grass * 100.0 / pixels:F1} % of the HUD shot");
-    }
 
     private static bool IsGreen((int R, int G, int B) c) => c.G > c.R + 50 && c.G > c.B + 40;
 

@@ -37,4 +37,20 @@ public static class WindowShots
         var c = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
         Assert.True(test(c), $"{what}: the pixel at ({px}, {py}) is {c}");
     }
+
+    /// <summary>A sunny green level: sky above the hills, grass and road below, whatever the camera's angle.</summary>
+    public static void AssertSkyAndGrass(string path)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        var (sky, grass) = (0, 0);
+        for (var i = 0; i + 2 < image.Data.Length; i += 3)
+        {
+            int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+            if (b > r + 40 && b > 150) sky++;
+            if (g > r + 25 && g > b + 25) grass++;
+        }
+        var pixels = image.Width * image.Height;
+        Assert.True(sky > pixels / 50, $"sky on {sky * 100.0 / pixels:F1} % of {Path.GetFileName(path)}");
+        Assert.True(grass > pixels / 20, $"grass on {grass * 100.0 / pixels:F1} % of {Path.GetFileName(path)}");
+    }
 }
