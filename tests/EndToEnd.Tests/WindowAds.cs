@@ -43,17 +43,25 @@ public static class WindowAds
     public static void UntilShown(string xdotool, string x, string window, WindowRun game, int fromLine, int px, int py,
         Func<(int R, int G, int B), bool> test, string what, TimeSpan? deadline = null)
     {
+        var clicked = false;
         WindowWaits.Until(() =>
         {
             var lines = WindowWaits.Lines(game).Skip(fromLine).ToList();
             var open = lines.Count(l => l.StartsWith("Ad opened: ", StringComparison.Ordinal)) - lines.Count(l => l.StartsWith("Ad closed: ", StringComparison.Ordinal));
             if (open > 0)
             {
+                // The pointer stays on the control between tries: a press must come while it is already over it.
                 WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, CloseX.ToString(), CloseY.ToString(), "mousedown", "1");
                 Thread.Sleep(150);
-                // Off every control, so the next press starts from a button that is not hovered.
-                WindowWaits.Xdo(xdotool, x, "mouseup", "1", "mousemove", "--window", window, "640", "20");
+                WindowWaits.Xdo(xdotool, x, "mouseup", "1");
+                clicked = true;
                 return false;
+            }
+            if (clicked)
+            {
+                // Off every control, so the next press starts from a button that is not hovered.
+                WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, "640", "20");
+                clicked = false;
             }
             return WindowWaits.PixelNow(x, window, px, py) is { } c && test(c);
         }, game, what, deadline);
