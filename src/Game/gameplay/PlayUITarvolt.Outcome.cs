@@ -96,6 +96,7 @@ public sealed partial class PlayUITarvolt
         LeavePause();
         SaveGameStatus();
         var reward = LevelDataTarvolt.Instance?.LevelReward ?? 0;
+        Log.Info($"Delivered: {reward} coins");
         if (RewardText is not null) RewardText.Text = reward.ToString(CultureInfo.InvariantCulture);
         Game?.UpdateCurrencyStatus(reward);
         LevelCompletePanel?.SetActive(true);

@@ -258,6 +258,7 @@ public sealed partial class PlayUITarvolt : Component
     {
         IsGameEnded = true;
         Outcome = LevelOutcome.TimeUp;
+        Log.Info("Time up: the clock ran out before the delivery");
         PlayPanel?.SetActive(false);
         MobileDragPanel?.SetActive(false);
         LeavePause();
