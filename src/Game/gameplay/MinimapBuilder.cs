@@ -36,6 +36,7 @@ public static class MinimapBuilder
 
     // The map's palette: muted ground so the road, the track and the bay stand out.
     public static readonly Color Ground = Color.FromHex(0x4E6B44);
+    public static readonly Color SnowGround = Color.FromHex(0x8C9DAE);
     public static readonly Color OffWorld = TarvoltTheme.Ink;
     public static readonly Color RoadSurface = Color.FromHex(0xE6E1D3);
     public static readonly Color RoadEdge = Color.FromHex(0x262A30);
@@ -87,8 +88,11 @@ public static class MinimapBuilder
         return new MinimapParts(bg, viewObject, hillMap, offroadMap, view);
     }
 
-    private static void AddGround(SceneObject map) =>
-        Mark(map, "Ground", MinimapMeshes.Rectangle(Vector2.Zero, 0, WorldLayout.TerrainSize, WorldLayout.TerrainSize, GroundY, "map-ground"), Ground);
+    private static void AddGround(SceneObject map)
+    {
+        var ground = Mark(map, "Ground", MinimapMeshes.Rectangle(Vector2.Zero, 0, WorldLayout.TerrainSize, WorldLayout.TerrainSize, GroundY, "map-ground"), Ground);
+        ground.Object.AddComponent(new MinimapGround { Material = ground.Material!, Green = Ground, Snow = SnowGround });
+    }
 
     private static void AddWater(SceneObject map)
     {
@@ -122,9 +126,9 @@ public static class MinimapBuilder
         Mark(group, "Bay", MinimapMeshes.Rectangle(centre, bay.Pose.Heading, bay.Width + 2 * BayGrow, bay.Length + 2 * BayGrow, BayY, "map-bay"), Bay);
     }
 
-    private static void Mark(SceneObject parent, string name, Mesh mesh, Color color)
+    private static MeshRenderer Mark(SceneObject parent, string name, Mesh mesh, Color color)
     {
         var obj = parent.CreateChild(name);
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material("Map" + name, color) { Unlit = true }, CastShadows = false, Layer = RenderLayers.Map });
+        return obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material("Map" + name, color) { Unlit = true }, CastShadows = false, Layer = RenderLayers.Map });
     }
 }

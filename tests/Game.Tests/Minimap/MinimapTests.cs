@@ -71,4 +71,18 @@ public sealed class MinimapTests
         var centre = (bayMark.BoundsMin + bayMark.BoundsMax) / 2;
         Assert.True(Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(bay.Pose.X, bay.Pose.Z)) < 0.01f, $"bay mark at {centre}, bay at {bay.Pose}");
     }
+
+    [Theory]
+    [InlineData(0, 1, false)]   // hill 1: green and sunny
+    [InlineData(0, 6, true)]    // hill 6: snow at night
+    [InlineData(1, 1, true)]    // off-road 1: snow and sunny
+    public void TheMapsGroundIsGreenOrSnowyAsTheLevelsWorld(int mode, int level, bool snow)
+    {
+        using var play = PlayRun.Open(mode, level);
+        var hud = play.Parts.Hud;
+        play.Game.Host.RunSeconds(3.2);
+        var content = mode == 0 ? hud.HillMinimap! : hud.OffroadMinimap!;
+        var ground = content.Children.Single(c => c.Name == "Ground").GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal(snow ? MinimapBuilder.SnowGround : MinimapBuilder.Ground, ground.Color);
+    }
 }
