@@ -35,6 +35,7 @@ public static class HudPanels
     public const string RateButton = "RateButton";
     public const string MoreGamesButton = "MoreGamesButton";
     public const string RewardTextName = "RewardText";
+    public const string CargoLostMsgName = "CargoLostMsg";
 
     /// <summary>Seconds the cover's bar takes to fill: the HUD lifts the cover 2 s after the first frame.</summary>
     public const double CoverSeconds = PlayUITarvolt.EngineHintDelay;
@@ -61,6 +62,12 @@ public static class HudPanels
 
         var (complete, next, reward) = CompletePanel(canvas, hud);
 
+        // Says what happened in the seconds between the load falling and the failure card.
+        var t = UiKit.Theme;
+        var lost = UiKit.Box(canvas, CargoLostMsgName, Top, new Vector2(0, 200), new Vector2(760, 110), t.Shade, t.RadiusLarge, active: false, blocksPointer: false);
+        lost.GetComponent<UiImage>()!.OutlineColor = t.Stop;
+        UiKit.Label(lost, CargoLostMsgName + "Text", "THE LOAD FELL OFF!", Centre, Vector2.Zero, new Vector2(720, 100), t.FontTitle * 0.6f, t.Accent);
+
         // Last, so it covers everything while the level is set up.
         var loading = LoadingScene.BuildLoadingPanel(canvas, LoadingPanelName, CoverSeconds);
         if (loading.Find("Subtitle")?.GetComponent<UiText>() is { } subtitle)
@@ -74,6 +81,7 @@ public static class HudPanels
         hud.MobileDragPanel = driving.DragPanel;
         hud.PausePanel = pause;
         hud.LevelFailPanel = fail;
+        hud.CargoLostMsg = lost;
         hud.FailReasonText = failCard.Find(LevelFailPanelName + "Line")?.GetComponent<UiText>();
         hud.TimeUpPanel = timeUp;
         hud.LevelCompletePanel = complete;

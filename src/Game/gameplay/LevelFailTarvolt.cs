@@ -19,6 +19,9 @@ public sealed class LevelFailTarvolt : Component
     private bool IsAdShow;
     public PlayUITarvolt? Temp;
 
+    /// <summary>Tells the player the load is lost while the failure waits; none when the level has already ended.</summary>
+    public SceneObject? LossMsg;
+
     /// <summary>True once a cargo piece has landed here.</summary>
     public bool IsTriggered => IsAdShow;
 
@@ -27,6 +30,7 @@ public sealed class LevelFailTarvolt : Component
         if (collision.Tag != CargoTag || IsAdShow) return;
         Log.Info($"Cargo lost: {collision.Other.Name} fell onto {Name}");
         PlayPanel?.SetActive(false);
+        if (PlayUITarvolt.Instance is { Outcome: LevelOutcome.Playing }) LossMsg?.SetActive(true);
         StartSequence(Wait(), nameof(Wait));
         IsAdShow = true;
     }
@@ -35,6 +39,7 @@ public sealed class LevelFailTarvolt : Component
     private IEnumerator<Tarvolt.Engine.Core.Wait> Wait()
     {
         yield return Tarvolt.Engine.Core.Wait.RealSeconds(FailDelay);
+        if (LossMsg is { IsAlive: true }) LossMsg.SetActive(false);
         PlayUITarvolt.Instance?.LevelFail(FailCause.CargoLost);
     }
 }

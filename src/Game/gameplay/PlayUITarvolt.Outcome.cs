@@ -17,6 +17,9 @@ public sealed partial class PlayUITarvolt
     /// <summary>The failure panel's line that says what went wrong.</summary>
     public UiText? FailReasonText;
 
+    /// <summary>Shown by a cargo watch from the moment the load falls until the failure it reports.</summary>
+    public SceneObject? CargoLostMsg;
+
     /// <summary>Why the level failed, when a reporter said so.</summary>
     public FailCause FailureCause { get; private set; }
 
@@ -56,7 +59,7 @@ public sealed partial class PlayUITarvolt
         Outcome = LevelOutcome.Failed;
         Sound?.StopSound();
         PlayPanel?.SetActive(false);
-        LeavePause();
+        ClearForTheEndCard();
         LevelFailPanel?.SetActive(true);
         StartSequence(WaitForAd(), nameof(WaitForAd));
         Runtime.Time.Scale = 0;
@@ -93,7 +96,7 @@ public sealed partial class PlayUITarvolt
         Sound?.StopSound();
         PlayPanel?.SetActive(false);
         MobileDragPanel?.SetActive(false);
-        LeavePause();
+        ClearForTheEndCard();
         SaveGameStatus();
         var reward = LevelDataTarvolt.Instance?.LevelReward ?? 0;
         Log.Info($"Delivered: {reward} coins");
@@ -106,8 +109,10 @@ public sealed partial class PlayUITarvolt
 
     // An end that comes while paused (the cargo watch waits in real time) takes the pause panel away, so the end
     // panel is the one left and resume cannot restart a level that is over.
-    private void LeavePause()
+    private void ClearForTheEndCard()
     {
+        // The load-lost message belongs to the playing screen; the end card now says what happened.
+        CargoLostMsg?.SetActive(false);
         if (!IsPaused) return;
         PausePanel?.SetActive(false);
         IsPaused = false;

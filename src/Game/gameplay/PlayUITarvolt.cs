@@ -261,7 +261,7 @@ public sealed partial class PlayUITarvolt : Component
         Log.Info("Time up: the clock ran out before the delivery");
         PlayPanel?.SetActive(false);
         MobileDragPanel?.SetActive(false);
-        LeavePause();
+        ClearForTheEndCard();
         TimeUpPanel?.SetActive(true);
         Sound?.StopSound();
         StartSequence(WaitForAd(), nameof(WaitForAd));

@@ -30,7 +30,7 @@ public static class CargoWatches
         // A trigger never collides, so a watch on one would never hear a piece land.
         if (tags.Contains(o.Tag) && o.GetComponent<Collider>() is { IsTrigger: false })
         {
-            watches.Add(o.AddComponent(new LevelFailTarvolt { PlayPanel = hud.PlayPanel, Temp = hud }));
+            watches.Add(o.AddComponent(new LevelFailTarvolt { PlayPanel = hud.PlayPanel, Temp = hud, LossMsg = hud.CargoLostMsg }));
             found.Add(o.Tag);
         }
         foreach (var child in o.Children) Walk(child, tags, found, watches, hud);

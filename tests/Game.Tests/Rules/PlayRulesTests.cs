@@ -191,6 +191,7 @@ public sealed class PlayRulesTests
         Assert.True(host.RunUntil(() => active.Any(w => w.IsTriggered), 5), $"{piece.Name} landed at {piece.Transform.Position} unheard");
         var landed = play.Game.Runtime.Time.RealTime;
         Assert.False(play.Hud.PlayPanel!.ActiveSelf);
+        Assert.True(play.Hud.CargoLostMsg!.ActiveSelf, "nothing says the load fell");
         Assert.Equal(how == "road" ? "Road" : "Ground", active.Single(w => w.IsTriggered).Object.Tag);
         Assert.Equal(LevelOutcome.Playing, play.Hud.Outcome);
 
@@ -198,6 +199,7 @@ public sealed class PlayRulesTests
         Assert.Equal(LevelOutcome.Failed, play.Hud.Outcome);
         Assert.True(play.Hud.LevelFailPanel!.ActiveSelf);
         Assert.Equal(PlayUITarvolt.FailText(FailCause.CargoLost), play.Hud.FailReasonText!.Text);
+        Assert.False(play.Hud.CargoLostMsg.ActiveSelf, "the message stays over the failure card");
         Assert.InRange(play.Game.Runtime.Time.RealTime - landed, LevelFailTarvolt.FailDelay - 0.05, LevelFailTarvolt.FailDelay + 0.05);
     }
 
