@@ -27,9 +27,7 @@ public static class WindowAds
         WindowWaits.Until(() =>
         {
             if (WindowWaits.Lines(game).Count(l => l.StartsWith("Ad closed: ", StringComparison.Ordinal)) > closes) return true;
-            WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, CloseX.ToString(), CloseY.ToString(), "mousedown", "1");
-            Thread.Sleep(150);
-            WindowWaits.Xdo(xdotool, x, "mouseup", "1");
+            TryClose(xdotool, x, window);
             return false;
         }, game, "the interstitial closed");
         // Off every control, so the next press starts from a button that is not hovered.
@@ -50,10 +48,7 @@ public static class WindowAds
             var open = lines.Count(l => l.StartsWith("Ad opened: ", StringComparison.Ordinal)) - lines.Count(l => l.StartsWith("Ad closed: ", StringComparison.Ordinal));
             if (open > 0)
             {
-                // The pointer stays on the control between tries: a press must come while it is already over it.
-                WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, CloseX.ToString(), CloseY.ToString(), "mousedown", "1");
-                Thread.Sleep(150);
-                WindowWaits.Xdo(xdotool, x, "mouseup", "1");
+                TryClose(xdotool, x, window);
                 clicked = true;
                 return false;
             }
@@ -80,5 +75,14 @@ public static class WindowAds
         {
             WindowWaits.Xdo(xdotool, x, "keyup", "--window", window, key);
         }
+    }
+
+    // One press on the close control. The pointer stays there between tries: on a busy machine a press is only
+    // seen when the pointer was already over the control, and the control takes clicks only after a countdown.
+    private static void TryClose(string xdotool, string x, string window)
+    {
+        WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, CloseX.ToString(), CloseY.ToString(), "mousedown", "1");
+        Thread.Sleep(150);
+        WindowWaits.Xdo(xdotool, x, "mouseup", "1");
     }
 }

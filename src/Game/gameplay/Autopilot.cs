@@ -46,7 +46,6 @@ public sealed partial class Autopilot : Component, IInputSource
 
     private Player? _player;
     private VehicleController? _truck;
-    private AutopilotProbe? _probe;
     private DrivingInput? _bindings;
     private DrivingWidgets? _widgets;
     private bool _ready;
@@ -186,7 +185,8 @@ public sealed partial class Autopilot : Component, IInputSource
 
         _player = player;
         _truck = truck;
-        _probe = player.GetComponent<AutopilotProbe>() ?? player.Object.AddComponent(new AutopilotProbe());
+        // Counts the steps in the bay, for the report of a level that did not end well.
+        if (player.GetComponent<AutopilotProbe>() is null) player.Object.AddComponent(new AutopilotProbe());
         var drivers = Runtime.Registry<TruckDriver>();
         if (drivers.Count > 0)
         {
@@ -228,29 +228,23 @@ public sealed partial class Autopilot : Component, IInputSource
         CargoOn = on;
     }
 
-    // How the level has ended, if it has: the HUD's word on it, told apart by what the truck and the load met.
+    // How the level has ended, if it has: the HUD's word on it, and on why it failed.
     private AutopilotOutcome? Judge()
     {
-        var probe = _probe!;
-        return PlayUITarvolt.Instance?.Outcome switch
+        if (PlayUITarvolt.Instance is not { } hud) return null;
+        return hud.Outcome switch
         {
             LevelOutcome.Completed => AutopilotOutcome.Completed,
             LevelOutcome.TimeUp => AutopilotOutcome.TimeUp,
-            LevelOutcome.Failed => probe.InWater ? AutopilotOutcome.FailedInWater
-                : probe.HitHurdle ? AutopilotOutcome.FailedOnHurdle
-                : CargoOn < _cargoStart.Length || CargoTouchedDown() ? AutopilotOutcome.FailedCargoLost
-                : AutopilotOutcome.Failed,
+            LevelOutcome.Failed => hud.FailureCause switch
+            {
+                FailCause.Water => AutopilotOutcome.FailedInWater,
+                FailCause.Obstacle => AutopilotOutcome.FailedOnHurdle,
+                FailCause.CargoLost => AutopilotOutcome.FailedCargoLost,
+                _ => AutopilotOutcome.Failed,
+            },
             _ => null,
         };
-    }
-
-    // A cargo watch that has seen a piece touch what the load must never touch.
-    private bool CargoTouchedDown()
-    {
-        var watches = Runtime.Registry<LevelFailTarvolt>();
-        for (var i = 0; i < watches.Count; i++)
-            if (watches[i].IsTriggered) return true;
-        return false;
     }
 
     private void Finish(AutopilotOutcome outcome)

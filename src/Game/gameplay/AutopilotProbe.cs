@@ -1,12 +1,11 @@
 using Tarvolt.Engine.Core;
-using Tarvolt.Engine.Physics;
 using Tarvolt.Haul.Content.Levels;
 
 namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
-/// Sits on the truck the autopilot drives and hears its contacts, to tell how a level went: whether the truck has
-/// gone into water or hit a hurdle, and how many physics steps in a row it has stood in the parking bay.
+/// Sits on the truck the autopilot drives and counts how many physics steps in a row it has stood in the parking
+/// bay, to say how near a level that did not end well came to its delivery.
 /// </summary>
 public sealed class AutopilotProbe : Component
 {
@@ -18,9 +17,6 @@ public sealed class AutopilotProbe : Component
     /// <summary>The most stays in a row so far.</summary>
     public int LongestBayStay { get; private set; }
 
-    public bool InWater { get; private set; }
-    public bool HitHurdle { get; private set; }
-
     protected override void OnPhysicsStep()
     {
         // A step that went by without a stay report means the truck was not in the bay for it.
@@ -30,13 +26,11 @@ public sealed class AutopilotProbe : Component
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (other.Tag == LevelObjects.WaterTag) InWater = true;
-        else if (other.Tag == LevelObjects.ParkingTag) _stayedThisStep = true;
+        if (other.Tag == LevelObjects.ParkingTag) _stayedThisStep = true;
     }
 
     protected override void OnTriggerStay(SceneObject other)
     {
-        if (other.Tag == LevelObjects.WaterTag) InWater = true;
         if (other.Tag != LevelObjects.ParkingTag) return;
         _stayedThisStep = true;
         BayStays++;
@@ -46,10 +40,5 @@ public sealed class AutopilotProbe : Component
     protected override void OnTriggerExit(SceneObject other)
     {
         if (other.Tag == LevelObjects.ParkingTag) BayStays = 0;
-    }
-
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (collision.Tag == LevelObjects.HurdleTag) HitHurdle = true;
     }
 }

@@ -117,7 +117,7 @@ public static class DrivingPanel
         view.EngineOff = engineOff;
         view.HeadlightGlow = glow;
 
-        var driver = panel.AddComponent(new TruckDriver { Widgets = widgets, Horn = hornComponent });
+        var driver = panel.AddComponent(new TruckDriver { Widgets = widgets, Horn = hornComponent, View = view });
         return new DrivingPanelParts(canvas, panel, drag, view, widgets, driver, hornComponent, pause,
             engineOn, engineOff, gear, glow, hand, time);
     }

@@ -14,32 +14,23 @@ public sealed class TruckDriver : Component
     public DrivingWidgets? Widgets;
     public Horn? Horn;
 
+    /// <summary>The driving panel whose buttons the engine, camera and lights keys press.</summary>
+    public DrivingPanelView? View;
+
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
         if (input.WasPressed(Input.Horn)) Horn?.SetKeyHeld(true);
         else if (input.WasReleased(Input.Horn)) Horn?.SetKeyHeld(false);
 
-        var hud = PlayUITarvolt.Instance;
-        if (hud is not null)
+        // The keys press the panel's own buttons, so a key and a click always do the same.
+        if (View is { } view)
         {
-            if (input.WasPressed(Input.Engine)) hud.OnEngineStartStopButtonClick();
-            if (input.WasPressed(Input.Camera)) hud.OnChangeCameraClick();
-            if (input.WasPressed(Input.Lights)) hud.OnHeadlightsOnOff();
+            if (input.WasPressed(Input.Engine)) view.OnEngineClick();
+            if (input.WasPressed(Input.Camera)) view.OnCameraClick();
+            if (input.WasPressed(Input.Lights)) view.OnLightsClick();
         }
-        if (Player.Instance is not { } player) return;
-        if (hud is null)
-        {
-            if (input.WasPressed(Input.Engine))
-            {
-                if (player.IsEngineRunning) player.EngineOff();
-                else player.EngineOn();
-            }
-            if (input.WasPressed(Input.Camera)) player.ChangeCamera();
-            if (input.WasPressed(Input.Lights)) player.ToggleHeadlights();
-        }
-
-        if (player.Controller is not { } truck) return;
+        if (Player.Instance?.Controller is not { } truck) return;
 
         var throttle = input.Value(Input.Throttle);
         var brake = input.Value(Input.Brake);

@@ -104,6 +104,10 @@ public sealed class DrivingPanelTests
     {
         var (game, truck) = Open();
         using var _ = game;
+        // The promotion's bundled feeds are read on the wall clock from the menu on; a frame that takes in a finished
+        // read is not a steady one.
+        Assert.True(game.RunUntilReal(() => Tarvolt.Haul.Ads.CrossPromotionManager.Instance is { IsIconAdReadyToDisplay: true, IsPopUpAdReadyToDisplay: true }),
+            "the promotion feeds did not load");
         truck.Controller.EngineRunning = true;
         game.Host.Input.Hold(Tarvolt.Engine.Input.Key.W);
         game.Host.Input.Hold(Tarvolt.Engine.Input.Key.Left);
