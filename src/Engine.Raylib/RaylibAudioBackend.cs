@@ -38,12 +38,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         try
         {
             AlsaQuiet.Install();
-            RL.InitAudioDevice();
-            if (!RL.IsAudioDeviceReady())
+            // Without a sound card raylib warns that its playback device failed; the audio system then says in
+            // one line of its own that the game plays silently, so the library's line is kept off the terminal.
+            RL.SetTraceLogLevel(TraceLogLevel.None);
+            try
             {
-                log.Warning("The sound device could not be opened; the game plays without sound");
-                return new NullAudioBackend();
+                RL.InitAudioDevice();
             }
+            finally
+            {
+                RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+            if (!RL.IsAudioDeviceReady()) return new NullAudioBackend();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -10,7 +10,7 @@ public sealed class StartUpTests(WindowDisplay display) : IClassFixture<WindowDi
 
     private string DataDir => Path.Combine(_dir, "data");
 
-    private int RunOnce(int run)
+    private (int Starts, string Output) RunOnce(int run)
     {
         var shot = Path.Combine(_dir, $"menu-{run}.png");
         using var game = WindowRun.Start(["--data-dir", DataDir, "--exit-after", "120", "--screenshot", shot],
@@ -22,14 +22,22 @@ public sealed class StartUpTests(WindowDisplay display) : IClassFixture<WindowDi
         Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
         WindowHostTests.AssertPicture(shot, 1280, 720, game);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
-        return prefs.RootElement.GetProperty("GameStartCount").GetInt32();
+        return (prefs.RootElement.GetProperty("GameStartCount").GetInt32(), game.StdOut + game.StdErr);
     }
 
     [Fact]
     public void AFreshStartReachesTheMenuAndEveryStartIsCounted()
     {
-        Assert.Equal(1, RunOnce(1));
-        Assert.Equal(2, RunOnce(2));
+        var (first, output) = RunOnce(1);
+        Assert.Equal(1, first);
+        Assert.Equal(2, RunOnce(2).Starts);
+        // Without a sound card the start says so in one line, and the sound library's own complaints stay away.
+        if (output.Contains("No sound device: playing silently", StringComparison.Ordinal))
+        {
+            var soundLines = output.Split('\n').Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)
+                || l.Contains("AUDIO", StringComparison.Ordinal) || l.Contains("ALSA", StringComparison.Ordinal)).ToList();
+            Assert.True(soundLines.Count == 1, string.Join("\n", soundLines));
+        }
         var log = File.ReadAllText(Path.Combine(DataDir, "tarvolt-haul.log"));
         Assert.True(log.IndexOf("Scene loaded: Loading", StringComparison.Ordinal) < log.IndexOf("Scene loaded: MainMenu", StringComparison.Ordinal));
     }
