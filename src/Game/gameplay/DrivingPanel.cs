@@ -123,7 +123,7 @@ public static class DrivingPanel
 
         var driver = panel.AddComponent(new TruckDriver { Widgets = widgets, Horn = hornComponent, View = view });
         var input = driver.Input;
-        var keys = panel.AddComponent(new DrivingPanelKeys { Keys = input, Panel = panel });
+        var keys = panel.AddComponent(new DrivingPanelKeys { Keys = input });
         Name(keys, pause, "PAUSE", KeyOf.Button(input.Pause));
         Name(keys, engineOn.Find(EngineOnFace + "Label")!, "START", KeyOf.Button(input.Engine));
         Name(keys, engineOff.Find(EngineOffFace + "Label")!, "STOP", KeyOf.Button(input.Engine));

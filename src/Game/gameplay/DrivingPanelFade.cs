@@ -63,7 +63,7 @@ public sealed class DrivingPanelFade : Component
             // The outline the faded control leaves, drawn over its face.
             foreach (var g in _found)
                 if (g.Object.GetComponent<UiButton>() is not null && g.Object.GetComponent<FadeOutline>() is null)
-                    g.Object.AddComponent(new FadeOutline { Fade = this });
+                    g.Object.AddComponent(new FadeOutline { Fade = this, Radius = g.Object.GetComponent<UiImage>()?.CornerRadius ?? UiKit.Theme.RadiusSmall * 1.6f });
         }
         _found.Clear();
     }
@@ -138,12 +138,15 @@ public sealed class FadeOutline : UiGraphic
 {
     public DrivingPanelFade? Fade;
 
+    /// <summary>The corner radius of the control it outlines, in reference units.</summary>
+    public float Radius { get; set; } = 16;
+
     public FadeOutline() => RaycastTarget = false;
 
     public override void Draw(DrawList list, RectF rect, float scale)
     {
         if (Fade is not { Outline: > 0.01f and var alpha }) return;
         var width = MathF.Max(1.5f, 3 * scale);
-        list.RectOutline(rect.Inset(width / 2), Color.White.WithAlpha(alpha), width, MathF.Min(UiKit.Theme.RadiusSmall * 1.6f * scale, rect.Height / 2));
+        list.RectOutline(rect.Inset(width / 2), Color.White.WithAlpha(alpha), width, MathF.Min(Radius * scale, MathF.Min(rect.Width, rect.Height) / 2));
     }
 }

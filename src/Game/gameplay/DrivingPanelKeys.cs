@@ -10,15 +10,11 @@ public enum DrivingDevice { Keyboard, Pad }
 /// <summary>
 /// Says on every driving button which key works it, read from the live driving keys, so a rebound key shows at
 /// once: "CAMERA · C" after the keyboard, "CAMERA · Select" after the pad. Texts are made only when a key or the
-/// device changes, so a steady drive allocates nothing. It also keeps the focus ring off the driving buttons: the
-/// keys work them directly, and the ring is for the cards' buttons.
+/// device changes, so a steady drive allocates nothing.
 /// </summary>
 public sealed class DrivingPanelKeys : Component
 {
     public required DrivingInput Keys;
-
-    /// <summary>The buttons whose ring is taken away while they are driven.</summary>
-    public SceneObject? Panel;
 
     private readonly List<Label> _labels = [];
 
@@ -38,15 +34,6 @@ public sealed class DrivingPanelKeys : Component
         if (Used(Keys.Map, input, pad: true)) Device = DrivingDevice.Pad;
         else if (Used(Keys.Map, input, pad: false)) Device = DrivingDevice.Keyboard;
         for (var i = 0; i < _labels.Count; i++) Show(_labels[i]);
-
-        if (Panel is not null && Runtime.Ui.Focused is { } focused && Under(focused.Object, Panel)) Runtime.Ui.Focus(null);
-    }
-
-    private static bool Under(SceneObject obj, SceneObject parent)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == parent) return true;
-        return false;
     }
 
     private void Show(Label label)

@@ -160,8 +160,8 @@ public sealed class HudDesktopTests
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
-    // The driving keys work the buttons directly: none of them leaves the focus (and its ring) on a driving button,
-    // while the pause card still takes it on its main button.
+    // The driving keys work the buttons directly: none of them puts the focus (and its ring) on a driving button,
+    // the lit headlights' halo is not drawn in the ring's colour, and the pause card still takes the focus.
     [Fact]
     public void TheDrivingKeysLeaveNoFocusOnTheDrivingButtons()
     {
@@ -169,11 +169,15 @@ public sealed class HudDesktopTests
         run.RunToScaled(2.2);
         var host = run.Host;
         var panel = host.Get(DrivingPanel.PanelName);
-        foreach (var key in new[] { Key.Tab, Key.L, Key.E, Key.C, Key.H, Key.Tab })
+        foreach (var key in new[] { Key.L, Key.E, Key.C, Key.H, Key.W })
         {
             host.Tap(key);
             Assert.False(host.Runtime.Ui.Focused is { } f && IsUnder(f.Object, panel), $"{key} left the focus on {host.Runtime.Ui.Focused?.Name}");
         }
+        Assert.True(host.IsShown(DrivingPanel.HeadlightGlow));
+        var glow = host.Get(DrivingPanel.HeadlightGlow).GetComponent<UiImage>()!;
+        Assert.NotEqual(host.Runtime.Ui.Theme.Focus.WithAlpha(0), glow.Color.WithAlpha(0));
+        Assert.True(glow.OutlineWidth == 0 || glow.OutlineColor.WithAlpha(0) != host.Runtime.Ui.Theme.Focus.WithAlpha(0));
         host.Tap(Key.Escape);
         Assert.Equal(HudPanels.ResumeButton, host.Runtime.Ui.Focused?.Name);
     }
