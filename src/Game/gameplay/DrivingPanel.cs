@@ -135,6 +135,9 @@ public static class DrivingPanel
         KeyCap(keys, widgets.HandbrakeButton, KeyOf.Button(input.Handbrake), t.Text);
         KeyCap(keys, widgets.SteerLeftButton, KeyOf.AxisWay(input.Steer, -1), t.TextDark);
         KeyCap(keys, widgets.SteerRightButton, KeyOf.AxisWay(input.Steer, 1), t.TextDark);
+        // Over the wheel, not on it: the wheel turns, the keys' names do not.
+        var wheelKeys = UiKit.Label(wheelGroup, SteeringWheel + KeySuffix, "", BottomLeft, new Vector2(40, -468), new Vector2(420, 44), 30, t.Text);
+        keys.Add(wheelKeys, "", KeyOf.AxisWay(input.Steer, -1), 420, KeyOf.AxisWay(input.Steer, 1));
 
         var fade = panel.AddComponent(new DrivingPanelFade
         {

@@ -20,10 +20,13 @@ public sealed class DrivingPanelKeys : Component
 
     public DrivingDevice Device { get; private set; }
 
-    /// <summary>A label that reads "<paramref name="name"/> · key", or just the key when the name is empty.</summary>
-    public void Add(UiText text, string name, KeyOf key, float width)
+    /// <summary>
+    /// A label that reads "<paramref name="name"/> · key", or just the key when the name is empty; with a
+    /// <paramref name="second"/> key it reads both ("A · D"), or one when they are the same (the pad's stick).
+    /// </summary>
+    public void Add(UiText text, string name, KeyOf key, float width, KeyOf? second = null)
     {
-        var label = new Label(text, name, key, text.FontSize, width);
+        var label = new Label(text, name, key, second, text.FontSize, width);
         _labels.Add(label);
         Show(label);
     }
@@ -39,8 +42,11 @@ public sealed class DrivingPanelKeys : Component
     private void Show(Label label)
     {
         var key = label.Key.Name(Device);
-        if (ReferenceEquals(key, label.Shown)) return;
+        var other = label.Second?.Name(Device);
+        if (ReferenceEquals(key, label.Shown) && ReferenceEquals(other, label.ShownSecond)) return;
         label.Shown = key;
+        label.ShownSecond = other;
+        if (other is not null && other != key) key = key + " · " + other;
         var text = label.Name.Length == 0 ? key : label.Name + " · " + key;
         label.Text.Text = text;
         label.Text.FontSize = Fit(text, label.FontSize, label.Width);
@@ -83,11 +89,13 @@ public sealed class DrivingPanelKeys : Component
         _ => input.IsDown((MouseButton)b.Code),
     };
 
-    private sealed class Label(UiText text, string name, KeyOf key, float fontSize, float width)
+    private sealed class Label(UiText text, string name, KeyOf key, KeyOf? second, float fontSize, float width)
     {
         public UiText Text { get; } = text;
         public string Name { get; } = name;
         public KeyOf Key { get; } = key;
+        public KeyOf? Second { get; } = second;
+        public string? ShownSecond { get; set; }
         public float FontSize { get; } = fontSize;
         public float Width { get; } = width;
         public string? Shown { get; set; }

@@ -72,7 +72,7 @@ public sealed class HudDesktopTests
         var input = host.Get(DrivingPanel.PanelName).GetComponent<TruckDriver>()!.Input;
         host.RunFrames(1);
         Assert.Equal(
-            ["PAUSE · Esc", "START · E", "CAMERA · C", "LIGHTS · L", "HORN · H", "HANDBRAKE", "Space", "W", "S", "A", "D"],
+            ["PAUSE · Esc", "START · E", "CAMERA · C", "LIGHTS · L", "HORN · H", "HANDBRAKE", "Space", "W", "S", "A", "D", "A · D"],
             Labels(host));
 
         input.Camera.Bindings[0] = Key.M;
@@ -86,7 +86,7 @@ public sealed class HudDesktopTests
         host.Input.SetPadAxis(PadAxis.RightTrigger, 0.6f);
         host.RunFrames(1);
         Assert.Equal(
-            ["PAUSE · Start", "START · Y", "CAMERA · Select", "LIGHTS · X", "HORN · LB", "HANDBRAKE", "A", "RT", "LT", "Stick", "Stick"],
+            ["PAUSE · Start", "START · Y", "CAMERA · Select", "LIGHTS · X", "HORN · LB", "HANDBRAKE", "A", "RT", "LT", "Stick", "Stick", "Stick"],
             Labels(host));
         host.Input.SetPadAxis(PadAxis.RightTrigger, 0);
         host.Tap(Key.H);
@@ -100,7 +100,7 @@ public sealed class HudDesktopTests
         host.TextOf(DrivingPanel.PauseButton), host.TextOf(DrivingPanel.EngineOnFace), host.TextOf(DrivingPanel.CameraButton),
         host.TextOf(DrivingPanel.LightsButton), host.TextOf(DrivingPanel.HornButton), host.TextOf(DrivingPanel.HandbrakeButton),
         KeyCap(host, DrivingPanel.HandbrakeButton), KeyCap(host, DrivingPanel.ThrottleButton), KeyCap(host, DrivingPanel.BrakeButton),
-        KeyCap(host, DrivingPanel.SteerLeftButton), KeyCap(host, DrivingPanel.SteerRightButton),
+        KeyCap(host, DrivingPanel.SteerLeftButton), KeyCap(host, DrivingPanel.SteerRightButton), KeyCap(host, DrivingPanel.SteeringWheel),
     ];
 
     // The bay put where the camera sees it at a point of the screen (x, y from the top left, as shares of the
