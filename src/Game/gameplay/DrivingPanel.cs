@@ -44,6 +44,10 @@ public static class DrivingPanel
     public const string SpeedText = "SpeedText";
     public const string Gear = "Gear";
     public const string GearText = "GearText";
+    public const string BayMarker = "BayMarker";
+
+    /// <summary>The key shown on a pedal or arrow is a child named after it with this ending.</summary>
+    public const string KeySuffix = "Key";
 
     /// <summary>Where the minimap goes, in reference units from the top left: nothing of the panel lies there.</summary>
     public static readonly RectF MinimapArea = new(40, 170, 360, 360);
@@ -85,10 +89,8 @@ public static class DrivingPanel
         hand.AddComponent(new HudHand { Color = t.Accent });
 
         UiKit.Button(panel, CameraButton, "CAMERA", TopRight, new Vector2(-40, 170), new Vector2(280, 100), view.OnCameraClick, ButtonStyle.Primary, t.FontSmall);
-        var glow = UiKit.Box(panel, HeadlightGlow, TopRight, new Vector2(-26, 276), new Vector2(308, 128), t.Focus.WithAlpha(0.45f), t.RadiusLarge, active: false, blocksPointer: false);
-        var glowImage = glow.GetComponent<UiImage>()!;
-        glowImage.OutlineWidth = 6;
-        glowImage.OutlineColor = t.Focus;
+        // A warm lamp-light halo round the button, not a ring that could be taken for the keys' focus.
+        var glow = UiKit.Box(panel, HeadlightGlow, TopRight, new Vector2(-22, 272), new Vector2(316, 136), LampGlow, t.RadiusLarge * 1.4f, active: false, blocksPointer: false);
         UiKit.Button(panel, LightsButton, "LIGHTS", TopRight, new Vector2(-40, 290), new Vector2(280, 100), view.OnLightsClick, ButtonStyle.Primary, t.FontSmall);
 
         var horn = UiKit.Button(panel, HornButton, "HORN", Right, new Vector2(-40, -40), new Vector2(200, 140), null, ButtonStyle.Quiet, t.FontBody);
@@ -98,7 +100,9 @@ public static class DrivingPanel
         var widgets = panel.AddComponent(new DrivingWidgets());
         widgets.ThrottleButton = Pedal(panel, ThrottleButton, "GO", new Vector2(-40, -40), new Vector2(210, 300), ButtonStyle.Go);
         widgets.BrakeButton = Pedal(panel, BrakeButton, "BRAKE", new Vector2(-270, -40), new Vector2(210, 220), ButtonStyle.Danger);
-        widgets.HandbrakeButton = Pedal(panel, HandbrakeButton, "P", new Vector2(-270, -290), new Vector2(210, 110), ButtonStyle.Quiet);
+        widgets.HandbrakeButton = Pedal(panel, HandbrakeButton, "HANDBRAKE", new Vector2(-270, -290), new Vector2(210, 110), ButtonStyle.Quiet, t.FontSmall);
+        // The name on the upper half, the key under it.
+        widgets.HandbrakeButton.Object.Find(HandbrakeButton + "Label")!.GetComponent<UiElement>()!.Margins = new Vector4(8, 0, 8, 44);
 
         var arrows = UiKit.Panel(panel, SteerArrows);
         widgets.ArrowsGroup = arrows;
@@ -118,8 +122,56 @@ public static class DrivingPanel
         view.HeadlightGlow = glow;
 
         var driver = panel.AddComponent(new TruckDriver { Widgets = widgets, Horn = hornComponent, View = view });
+        var input = driver.Input;
+        var keys = panel.AddComponent(new DrivingPanelKeys { Keys = input });
+        Name(keys, pause, "PAUSE", KeyOf.Button(input.Pause));
+        Name(keys, engineOn.Find(EngineOnFace + "Label")!, "START", KeyOf.Button(input.Engine));
+        Name(keys, engineOff.Find(EngineOffFace + "Label")!, "STOP", KeyOf.Button(input.Engine));
+        Name(keys, CameraButton, panel, "CAMERA", KeyOf.Button(input.Camera));
+        Name(keys, LightsButton, panel, "LIGHTS", KeyOf.Button(input.Lights));
+        Name(keys, horn, "HORN", KeyOf.Button(input.Horn));
+        KeyCap(keys, widgets.ThrottleButton, KeyOf.AxisWay(input.Throttle, 1), t.Text);
+        KeyCap(keys, widgets.BrakeButton, KeyOf.AxisWay(input.Brake, 1), t.Text);
+        KeyCap(keys, widgets.HandbrakeButton, KeyOf.Button(input.Handbrake), t.Text);
+        KeyCap(keys, widgets.SteerLeftButton, KeyOf.AxisWay(input.Steer, -1), t.TextDark);
+        KeyCap(keys, widgets.SteerRightButton, KeyOf.AxisWay(input.Steer, 1), t.TextDark);
+        // Over the wheel, not on it: the wheel turns, the keys' names do not.
+        var wheelKeys = UiKit.Label(wheelGroup, SteeringWheel + KeySuffix, "", BottomLeft, new Vector2(40, -468), new Vector2(420, 44), 30, t.Text);
+        keys.Add(wheelKeys, "", KeyOf.AxisWay(input.Steer, -1), 420, KeyOf.AxisWay(input.Steer, 1));
+
+        var fade = panel.AddComponent(new DrivingPanelFade
+        {
+            Keys = input,
+            Controls = [widgets.ThrottleButton.Object, widgets.BrakeButton.Object, widgets.HandbrakeButton.Object, arrows, wheelGroup],
+        });
+        var marker = UiKit.Panel(panel, BayMarker);
+        marker.AddComponent(new DrivingPanelBayMarker { Panel = panel, Fade = fade });
         return new DrivingPanelParts(canvas, panel, drag, view, widgets, driver, hornComponent, pause,
             engineOn, engineOff, gear, glow, hand, time);
+    }
+
+    private static readonly Color LampGlow = new(255, 236, 160, 120);
+
+    // A button's own label names its key: "CAMERA · C".
+    private static void Name(DrivingPanelKeys keys, UiButton button, string name, KeyOf key) =>
+        Name(keys, button.Object.Find(button.Object.Name + "Label")!, name, key);
+
+    private static void Name(DrivingPanelKeys keys, string button, SceneObject panel, string name, KeyOf key) =>
+        Name(keys, panel.Find(button + "Label")!, name, key);
+
+    private static void Name(DrivingPanelKeys keys, SceneObject label, string name, KeyOf key)
+    {
+        var text = label.GetComponent<UiText>()!;
+        keys.Add(text, name, key, label.GetComponent<UiElement>()!.ReferenceRect.Width);
+    }
+
+    // Pedals and arrows keep their sign and show the key small along their foot.
+    private static void KeyCap(DrivingPanelKeys keys, UiButton button, KeyOf key, Color color)
+    {
+        var size = button.Object.GetComponent<UiElement>()!.Size;
+        var cap = UiKit.Label(button.Object, button.Object.Name + KeySuffix, "", Bottom, new Vector2(0, -20), new Vector2(size.X - 24, 36), 28, color.WithAlpha(0.85f));
+        cap.Shadow = false;
+        keys.Add(cap, "", key, size.X - 24);
     }
 
     // One face of the engine button, over the button's own lip: green START while stopped, red STOP while running.
@@ -135,9 +187,9 @@ public static class DrivingPanel
     }
 
     // Pedals and arrows let go when the finger slides off them, as a real pedal would.
-    private static UiButton Pedal(SceneObject parent, string name, string label, Vector2 position, Vector2 size, ButtonStyle style)
+    private static UiButton Pedal(SceneObject parent, string name, string label, Vector2 position, Vector2 size, ButtonStyle style, float? fontSize = null)
     {
-        var b = UiKit.Button(parent, name, label, BottomRight, position, size, null, style, UiKit.Theme.FontBody);
+        var b = UiKit.Button(parent, name, label, BottomRight, position, size, null, style, fontSize ?? UiKit.Theme.FontBody);
         b.CancelWhenPointerLeaves = true;
         b.HoverScale = 1f;
         return b;
