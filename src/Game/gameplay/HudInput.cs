@@ -1,4 +1,5 @@
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
 using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Haul.Gameplay;
@@ -21,16 +22,23 @@ public sealed class HudInput : Component
     /// <summary>The pause and end panels, each with the button that takes the focus when it opens.</summary>
     public required IReadOnlyList<(SceneObject Panel, UiButton Main)> Panels;
 
+    public const string ReplayName = "Replay";
+
+    /// <summary>R: the level again, from the driving screen and from the cards that offer REPLAY.</summary>
+    public ButtonAction Replay { get; } = new(ReplayName, Key.R);
+
     private SceneObject? _shown;
+    private bool _waited;
 
     protected override void OnUpdate()
     {
         // Paused under the cover, the level would stand still with the cover up: the cover lifts on game time.
         if (Runtime.Input.WasPressed(Keys.Pause) && LoadingPanel is not { ActiveInHierarchy: true })
         {
-            if (Hud.IsPaused) Hud.OnResumeClick();
-            else Hud.OnPauseClick();
+            Hud.OnPauseKey();
         }
+        // Under a full-screen ad the HUD gets no frames, so R never reaches it there.
+        if (Runtime.Input.WasPressed(Replay) && LoadingPanel is not { ActiveInHierarchy: true }) Hud.OnReplayKey();
 
         var driving = PlayPanel.ActiveInHierarchy;
         if (DrivingCanvas.LeavesGameKeysToGame != driving) DrivingCanvas.LeavesGameKeysToGame = driving;
@@ -42,6 +50,12 @@ public sealed class HudInput : Component
             if (!Panels[i].Panel.ActiveInHierarchy) continue;
             (shown, main) = Panels[i];
             break;
+        }
+        // A card's main button that lost the focus while greyed for the HUD's ad takes it back when the ad is done.
+        if (Hud.IsWaitingForAd != _waited)
+        {
+            _waited = Hud.IsWaitingForAd;
+            if (!_waited && Runtime.Ui.Focused is null) _shown = null;
         }
         if (shown == _shown) return;
         _shown = shown;
