@@ -28,7 +28,23 @@ public sealed class HudInput : Component
     public ButtonAction Replay { get; } = new(ReplayName, Key.R);
 
     private SceneObject? _shown;
-    private bool _waited;
+
+    protected override void OnCreate() => Hud.AdWaitEnded += FocusMainAgain;
+
+    protected override void OnDestroy() => Hud.AdWaitEnded -= FocusMainAgain;
+
+    // A card's main button greyed while the HUD's ad was on its way lost the focus: it takes it back in the frame
+    // it comes back, so the next Enter or pad A presses it.
+    private void FocusMainAgain()
+    {
+        if (Runtime.Ui.Focused is not null) return;
+        for (var i = 0; i < Panels.Count; i++)
+        {
+            if (!Panels[i].Panel.ActiveInHierarchy) continue;
+            Runtime.Ui.Focus(Panels[i].Main);
+            return;
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -50,12 +66,6 @@ public sealed class HudInput : Component
             if (!Panels[i].Panel.ActiveInHierarchy) continue;
             (shown, main) = Panels[i];
             break;
-        }
-        // A card's main button that lost the focus while greyed for the HUD's ad takes it back when the ad is done.
-        if (Hud.IsWaitingForAd != _waited)
-        {
-            _waited = Hud.IsWaitingForAd;
-            if (!_waited && Runtime.Ui.Focused is null) _shown = null;
         }
         if (shown == _shown) return;
         _shown = shown;

@@ -133,11 +133,15 @@ public sealed partial class PlayUITarvolt
         if (IsWaitingForAd && (!IsHandOffRunning || AdsManager.Instance.MoveOnAfterAd())) SetWaitingForAd(false);
     }
 
+    /// <summary>Raised in the frame the ways out come back from grey.</summary>
+    public event Action? AdWaitEnded;
+
     private void SetWaitingForAd(bool waiting)
     {
         IsWaitingForAd = waiting;
         foreach (var button in WaysOut)
             if (button is { IsAlive: true }) button.Interactable = !waiting;
+        if (!waiting) AdWaitEnded?.Invoke();
     }
 
     private void SetResumePending(bool pending)
