@@ -60,9 +60,11 @@ public static class AdsManagerPrefab
     {
         var panel = manager.CreateChild("AdMayAppearPanel", active: false);
         panel.AddComponent(new Canvas { SortOrder = PanelSortOrder });
+        var shield = UiKit.Panel(panel, "AdMayAppearShield", Color.Transparent);
+        shield.AddComponent(new AdNoticeShield { Cover = shield.GetComponent<UiImage>()! });
 
         // A band at the top edge, not a page over the screen: the card under it (a failure's reason, the reward,
-        // RESUME and REPLAY) stays readable and pressable while the game waits. The banner sits at the bottom,
+        // RESUME and REPLAY) stays readable while the game waits. The banner sits at the bottom,
         // and a banner at the top would push the free area, and the band with it, below itself.
         var top = new Vector2(0.5f, 0f);
         var band = UiKit.Box(panel, BandName, top, new Vector2(0, -t.RadiusLarge), BandSize + new Vector2(0, t.RadiusLarge), t.Panel, t.RadiusLarge);

@@ -6,6 +6,7 @@ using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.Tests.Hud;
 using Tarvolt.Haul.Tests.PlayScene;
+using Tarvolt.Haul.Tests.TestSupport;
 
 namespace Tarvolt.Haul.Tests.Ads;
 
@@ -63,6 +64,21 @@ public sealed class AdNoticeBandTests
                 host.Get(panel).SetActive(false);
             }
         }
+    }
+
+    // Outside a level the notice still keeps presses off the screen the game is about to leave.
+    [Fact]
+    public void OutsideALevelTheNoticeTakesThePointer()
+    {
+        using var game = TestGame.StartAtMenu(ads: new Tarvolt.Engine.AdNetwork.AdNetworkSettings { Fill = _ => false });
+        var play = game.Host.Get("PlayButton").GetComponent<UiElement>()!.ScreenRect.Center;
+        Assert.Equal("PlayButton", game.Runtime.Ui.ButtonAt(play)?.Name);
+        AdsManager.Instance.ShowInterstitial();
+        game.Host.Frame();
+        Assert.Null(game.Runtime.Ui.ButtonAt(play));
+        Assert.True(game.Host.RunUntil(AdsManager.Instance.MoveOnAfterAd, 5));
+        game.Host.Frame();
+        Assert.Equal("PlayButton", game.Runtime.Ui.ButtonAt(play)?.Name);
     }
 
     private static RectF Rect(SceneObject o) => o.GetComponent<UiElement>()!.ScreenRect;
