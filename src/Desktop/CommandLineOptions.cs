@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarvolt.Haul.Ads;
 using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.State;
 
@@ -27,6 +28,9 @@ public sealed record CommandLineOptions
     /// <summary>The levels to prove with the autopilot, headless; null when not asked for.</summary>
     public IReadOnlyList<LevelChoice>? ProveLevels { get; init; }
 
+    /// <summary>How often interstitials may come; the game's own pacing unless a test run asks for another.</summary>
+    public InterstitialPacing AdPacing { get; init; } = InterstitialPacing.Default;
+
     /// <summary>A child of the proof: plays the levels named on its standard input, one a line.</summary>
     public bool ProveWorker { get; init; }
 
@@ -48,6 +52,10 @@ public sealed record CommandLineOptions
           --prove-levels [SET]  play every level (or a set such as hill:1-5,parking:30) with the
                                 autopilot, headless, and print how each went; exit 0 only when
                                 all were delivered in time with all their cargo
+          --ad-pacing EVERY[,FIRST]
+                                at most one interstitial every EVERY seconds and none in the
+                                first FIRST seconds of the run (default 180,120; 0 turns either
+                                off); for test runs that need an ad early
           --help                show this help
         """;
 
@@ -108,6 +116,14 @@ public sealed record CommandLineOptions
                         return null;
                     }
                     o = o with { ProveLevels = set };
+                    break;
+                case "--ad-pacing":
+                    if (InterstitialPacing.Parse(Value()) is not { } pacing)
+                    {
+                        error = "--ad-pacing needs seconds between interstitials and, after a comma, seconds before the first, such as 60,0";
+                        return null;
+                    }
+                    o = o with { AdPacing = pacing };
                     break;
                 case ProofWorker.Option:
                     o = o with { ProveWorker = true };

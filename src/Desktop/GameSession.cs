@@ -151,7 +151,7 @@ internal static class GameSession
             });
             log.Info($"Data folder {dataDir}");
 
-            TarvoltGame.Register(runtime);
+            TarvoltGame.Register(runtime, options.AdPacing.Settings());
             LevelShortcut.Install(runtime, options.Level);
             if (options.Autopilot)
             {

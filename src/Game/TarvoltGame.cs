@@ -17,7 +17,7 @@ public static class TarvoltGame
         runtime.Ui.Theme = TarvoltTheme.Ui();
         // The video's own screen names the coins the game pays for it; the network fills loads with the
         // studio's house ads unless the caller chose creatives of its own.
-        var settings = ads ?? new AdNetworkSettings { RewardAmount = Ads.AdsManager.RewardedVideoCoins };
+        var settings = ads ?? InterstitialPacing.Default.Settings();
         if (settings.Creatives.Count == 0) settings.Creatives = HouseAd.Studio;
         AdNetwork.Install(runtime, settings);
         runtime.Scenes.Register(SceneNames.Loading, LoadingScene.Build);

@@ -34,7 +34,7 @@ public sealed class DeliveryWindowTests(WindowDisplay display) : IClassFixture<W
         var x = display.Require();
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        using var game = WindowRun.Start(["--data-dir", data, "--exit-after", "400", "--window", "1280x720", "--autopilot", "drive"],
+        using var game = WindowRun.Start(["--data-dir", data, "--exit-after", "400", "--window", "1280x720", "--autopilot", "drive", .. WindowAds.EarlyAds],
             new Dictionary<string, string?> { ["DISPLAY"] = x, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") });
         var window = WindowWaits.ForWindow(xdotool, x, game);
         WindowWaits.ForLine(game, "Scene loaded: MainMenu");

@@ -85,7 +85,7 @@ public sealed class PlayWindowTests(WindowDisplay display) : IClassFixture<Windo
         data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
         if (prefs is not null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
-        return WindowRun.Start(["--data-dir", data, "--exit-after", "200", "--window", "1280x720", "--level", level],
+        return WindowRun.Start(["--data-dir", data, "--exit-after", "200", "--window", "1280x720", "--level", level, .. WindowAds.EarlyAds],
             new Dictionary<string, string?> { ["DISPLAY"] = x, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") });
     }
 

@@ -9,10 +9,17 @@ public static class WindowAds
     // The close control at 1280x720 is a 54 px square 22 px in from the top right corner.
     private const int CloseX = 1231, CloseY = 49;
 
+    /// <summary>
+    /// The option that lets interstitials come as early and as often as before the game's own pacing (a minute
+    /// apart, the first at once), for the window tests that meet an ad over a pause or a card.
+    /// </summary>
+    public static readonly string[] EarlyAds = ["--ad-pacing", "60,0"];
+
     public static int AdLines(WindowRun game) => WindowWaits.Lines(game).Count(IsAdShowOrSkip);
 
     private static bool IsAdShowOrSkip(string line) =>
-        line.StartsWith("Ad opened: ", StringComparison.Ordinal) || line.StartsWith("Ad not shown: ", StringComparison.Ordinal);
+        line.StartsWith("Ad opened: ", StringComparison.Ordinal) || line.StartsWith("Ad not shown: ", StringComparison.Ordinal)
+        || line.StartsWith("No interstitial: ", StringComparison.Ordinal);
 
     /// <summary>Waits for the network's answer to the interstitial asked for after <paramref name="before"/> ad lines.</summary>
     public static void ForAnswer(WindowRun game, int before) =>

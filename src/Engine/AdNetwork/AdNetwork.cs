@@ -134,8 +134,10 @@ public sealed partial class AdNetwork
     /// <summary>Queues an event for the next raise on the frame loop.</summary>
     internal void Post(Action raise) => _events.Add(raise);
 
-    internal bool IsInterstitialCapped =>
-        Settings.InterstitialCapSeconds > 0 && _lastInterstitialAt is { } at && _time - at < Settings.InterstitialCapSeconds;
+    /// <summary>True while the pacing holds interstitials back: the quiet start, or the cap after the last one.</summary>
+    public bool IsInterstitialCapped =>
+        _time < Settings.InterstitialQuietStartSeconds
+        || (Settings.InterstitialCapSeconds > 0 && _lastInterstitialAt is { } at && _time - at < Settings.InterstitialCapSeconds);
 
     internal void LogRefusal(FullScreenAd ad, string why) =>
         _log.Info($"Ad not shown: {Describe(ad.Kind)} '{ad.UnitId}': {(ad is InterstitialAd && IsInterstitialCapped ? "frequency cap" : why)}");

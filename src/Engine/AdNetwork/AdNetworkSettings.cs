@@ -9,6 +9,7 @@ public sealed class AdNetworkSettings
     private double _fillRate = 1;
     private double _latency = 0.5;
     private double _cap = 60;
+    private double _quietStart;
     private double _closeDelay = 2;
     private double _videoLength = 15;
     private double _rotate = 30;
@@ -31,6 +32,12 @@ public sealed class AdNetworkSettings
     /// 0 turns the cap off. A loaded interstitial waits out the cap and then reports loaded.
     /// </summary>
     public double InterstitialCapSeconds { get => _cap; set => _cap = Math.Max(0, Finite(value)); }
+
+    /// <summary>
+    /// Seconds from the network's start (real time) during which no interstitial reports loaded or may be shown,
+    /// as if the cap held from the start; 0 (the default) lets the first one through at once.
+    /// </summary>
+    public double InterstitialQuietStartSeconds { get => _quietStart; set => _quietStart = Math.Max(0, Finite(value)); }
 
     /// <summary>Seconds before the close control of a full-screen ad becomes active.</summary>
     public double CloseDelaySeconds { get => _closeDelay; set => _closeDelay = Math.Max(0, Finite(value)); }

@@ -127,6 +127,7 @@ public sealed class HeadlessHost : IDisposable
         }
         var button = obj.GetComponent<UiButton>() ?? throw new InvalidOperationException($"\"{name}\" is not a button.");
         if (!button.IsActiveAndEnabled) throw new InvalidOperationException($"\"{name}\" is not shown: its button is disabled.");
+        if (!button.Interactable) throw new InvalidOperationException($"\"{name}\" is greyed out: it takes no press now.");
         var element = obj.GetComponent<UiElement>() ?? throw new InvalidOperationException($"\"{name}\" has no rectangle.");
         var centre = element.ScreenRect.Center;
         if (Runtime.Overlays.Any(o => o.CapturesPointer(centre)))

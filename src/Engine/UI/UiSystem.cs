@@ -51,7 +51,8 @@ public sealed partial class UiSystem
     {
         for (var o = hit?.Object; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<UiButton>() is { } b) return b.IsActiveAndEnabled ? b : null;
+            // A greyed button still takes the pointer, but a press there presses nothing.
+            if (o.GetComponent<UiButton>() is { } b) return b.IsActiveAndEnabled && b.Interactable ? b : null;
             if (o.GetComponent<Canvas>() is not null) break;
         }
         return null;

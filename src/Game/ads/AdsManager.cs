@@ -22,6 +22,9 @@ public sealed class AdsManager : Component
     public SceneObject? AdMayAppearPanel;
     public bool IsMoveOn;
 
+    /// <summary>Logged when a hand-off lets its caller go on without an ad (none ready, or the pacing held it back).</summary>
+    public const string NoInterstitialLine = "No interstitial: going on without one";
+
     public const string GdprKey = "Gdpr";
     public const string ShowRelevant = "ShowRelevant";
 
@@ -153,6 +156,7 @@ public sealed class AdsManager : Component
             attempts++;
             if (attempts >= 3)
             {
+                Runtime.Log.Info(NoInterstitialLine);
                 AfterAd();
                 yield break;
             }

@@ -1,4 +1,5 @@
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Input;
 using Tarvolt.Engine.UI;
 
 namespace Tarvolt.Haul.Gameplay;
@@ -21,16 +22,39 @@ public sealed class HudInput : Component
     /// <summary>The pause and end panels, each with the button that takes the focus when it opens.</summary>
     public required IReadOnlyList<(SceneObject Panel, UiButton Main)> Panels;
 
+    public const string ReplayName = "Replay";
+
+    /// <summary>R: the level again, from the driving screen and from the cards that offer REPLAY.</summary>
+    public ButtonAction Replay { get; } = new(ReplayName, Key.R);
+
     private SceneObject? _shown;
+
+    protected override void OnCreate() => Hud.AdWaitEnded += FocusMainAgain;
+
+    protected override void OnDestroy() => Hud.AdWaitEnded -= FocusMainAgain;
+
+    // A card's main button greyed while the HUD's ad was on its way lost the focus: it takes it back in the frame
+    // it comes back, so the next Enter or pad A presses it.
+    private void FocusMainAgain()
+    {
+        if (Runtime.Ui.Focused is not null) return;
+        for (var i = 0; i < Panels.Count; i++)
+        {
+            if (!Panels[i].Panel.ActiveInHierarchy) continue;
+            Runtime.Ui.Focus(Panels[i].Main);
+            return;
+        }
+    }
 
     protected override void OnUpdate()
     {
         // Paused under the cover, the level would stand still with the cover up: the cover lifts on game time.
         if (Runtime.Input.WasPressed(Keys.Pause) && LoadingPanel is not { ActiveInHierarchy: true })
         {
-            if (Hud.IsPaused) Hud.OnResumeClick();
-            else Hud.OnPauseClick();
+            Hud.OnPauseKey();
         }
+        // Under a full-screen ad the HUD gets no frames, so R never reaches it there.
+        if (Runtime.Input.WasPressed(Replay) && LoadingPanel is not { ActiveInHierarchy: true }) Hud.OnReplayKey();
 
         var driving = PlayPanel.ActiveInHierarchy;
         if (DrivingCanvas.LeavesGameKeysToGame != driving) DrivingCanvas.LeavesGameKeysToGame = driving;

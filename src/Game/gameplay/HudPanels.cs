@@ -37,6 +37,16 @@ public static class HudPanels
     public const string RewardTextName = "RewardText";
     public const string CargoLostMsgName = "CargoLostMsg";
 
+    /// <summary>The buttons that leave the level; they wait while the HUD's interstitial is on its way.</summary>
+    public static readonly string[] WaysOutNames =
+    [
+        PauseReplayButton, PauseHomeButton, FailReplayButton, FailHomeButton, TimeUpReplayButton, TimeUpHomeButton,
+        NextLevelButton, CompleteReplayButton, CompleteHomeButton,
+    ];
+
+    /// <summary>How a way out looks while it waits for the HUD's ad: dark, its colour only hinted.</summary>
+    public static readonly Color WaitingTint = new(105, 105, 105, 255);
+
     /// <summary>Seconds the cover's bar takes to fill: the HUD lifts the cover 2 s after the first frame.</summary>
     public const double CoverSeconds = PlayUITarvolt.EngineHintDelay;
 
@@ -83,6 +93,10 @@ public static class HudPanels
         hud.LevelFailPanel = fail;
         hud.CargoLostMsg = lost;
         hud.FailReasonText = failCard.Find(LevelFailPanelName + "Line")?.GetComponent<UiText>();
+        hud.ResumeLabel = resume.Object.Find(ResumeButton + "Label")?.GetComponent<UiText>();
+        hud.WaysOut = [.. WaysOutNames.Select(n => canvas.Find(n)?.GetComponent<UiButton>()).OfType<UiButton>()];
+        // Well darkened while they wait, so nobody takes a waiting button for one that presses.
+        foreach (var button in hud.WaysOut) button.DisabledTint = WaitingTint;
         hud.TimeUpPanel = timeUp;
         hud.LevelCompletePanel = complete;
         hud.LoadingPanel = loading;

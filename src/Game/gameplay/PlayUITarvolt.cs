@@ -264,7 +264,7 @@ public sealed partial class PlayUITarvolt : Component
         ClearForTheEndCard();
         TimeUpPanel?.SetActive(true);
         Sound?.StopSound();
-        StartSequence(WaitForAd(), nameof(WaitForAd));
+        StartHandOff();
         Runtime.Time.Scale = 0;
     }
 

@@ -17,7 +17,7 @@ public static class AdsManagerPrefab
     public const string InterstitialUnitId = "tarvolt-interstitial";
     public const string RewardedUnitId = "tarvolt-rewarded";
 
-    /// <summary>Above every scene canvas: the panel covers the screen while the game waits for an ad.</summary>
+    /// <summary>Above every scene canvas: the notice's band draws over whatever screen the game waits on.</summary>
     public const int PanelSortOrder = 900;
 
     public static SceneObject Build(Scene scene, string bannerUnitId = BannerUnitId,
@@ -50,19 +50,31 @@ public static class AdsManagerPrefab
         return obj;
     }
 
+    /// <summary>Name of the notice's band, for scripts and tests that check where it lies.</summary>
+    public const string BandName = "AdMayAppearBand";
+
+    /// <summary>The band's size in reference units; it hangs from the top edge of the free area, above every card.</summary>
+    public static readonly Vector2 BandSize = new(980, 84);
+
     private static SceneObject BuildAdMayAppearPanel(SceneObject manager, UiTheme t)
     {
         var panel = manager.CreateChild("AdMayAppearPanel", active: false);
         panel.AddComponent(new Canvas { SortOrder = PanelSortOrder });
-        // The dimmed backdrop takes the pointer, so nothing under it is pressed twice while the game waits.
-        UiKit.Panel(panel, "AdMayAppearDim", Color.Black.WithAlpha(0.6f));
+        var shield = UiKit.Panel(panel, "AdMayAppearShield", Color.Transparent);
+        shield.AddComponent(new AdNoticeShield { Cover = shield.GetComponent<UiImage>()! });
 
-        var card = panel.CreateChild("AdMayAppearCard");
-        card.AddComponent(new UiElement { Size = new Vector2(820, 300) });
-        card.AddComponent(new UiImage { Color = t.Panel, CornerRadius = t.RadiusLarge, OutlineWidth = 5, OutlineColor = t.PanelEdge });
-        UiKit.Box(card, "AdMayAppearStripe", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(220, 14), t.Accent, 7, blocksPointer: false);
-        UiKit.Label(card, "AdMayAppearText", "Ad may appear", new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(760, 100), t.FontButton * 1.4f, t.Text);
-        UiKit.Label(card, "AdMayAppearHint", "The road goes on in a moment", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(760, 50), t.FontSmall, t.Muted);
+        // A band at the top edge, not a page over the screen: the card under it (a failure's reason, the reward,
+        // RESUME and REPLAY) stays readable while the game waits. The banner sits at the bottom,
+        // and a banner at the top would push the free area, and the band with it, below itself.
+        var top = new Vector2(0.5f, 0f);
+        var band = UiKit.Box(panel, BandName, top, new Vector2(0, -t.RadiusLarge), BandSize + new Vector2(0, t.RadiusLarge), t.Panel, t.RadiusLarge);
+        var image = band.GetComponent<UiImage>()!;
+        image.OutlineWidth = 4;
+        image.OutlineColor = t.PanelEdge;
+        var inner = UiKit.Box(band, "AdMayAppearInner", top, new Vector2(0, t.RadiusLarge), BandSize, blocksPointer: false);
+        UiKit.Box(inner, "AdMayAppearStripe", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(14, 44), t.Accent, 7, blocksPointer: false);
+        UiKit.Box(inner, "AdMayAppearStripeEnd", new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(14, 44), t.Accent, 7, blocksPointer: false);
+        UiKit.Label(inner, "AdMayAppearText", "Ad may appear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BandSize.X - 140, BandSize.Y - 8), t.FontButton, t.Text);
         return panel;
     }
 }

@@ -186,6 +186,36 @@ public class AdNetworkTests
         Assert.Same(next, rig.Network.Showing);
     }
 
+    // The quiet start holds interstitials back from the network's start, then the cap counts from the first shown.
+    [Fact]
+    public void NoInterstitialIsReadyInTheQuietStartAndTheCapHoldsBackTheNext()
+    {
+        using var rig = new AdRig(new AdNetworkSettings
+        {
+            Fill = _ => true, InterstitialQuietStartSeconds = 120, InterstitialCapSeconds = 180, AutoCloseAfterSeconds = 1,
+        });
+        var first = rig.Network.CreateInterstitial("unit-i");
+        first.Load(new AdRequest.Builder().Build());
+        rig.Host.RunSeconds(2);
+        Assert.False(first.IsLoaded);
+        first.Show();
+        Assert.Null(rig.Network.Showing);
+        Assert.Contains("Ad not shown: interstitial 'unit-i': frequency cap", rig.Host.Log.Lines);
+        // Real time: a game paused at time scale 0 waits it out all the same.
+        rig.Runtime.Time.Scale = 0;
+
+        Assert.True(rig.Host.RunUntil(() => first.IsLoaded, 200));
+        Assert.InRange(rig.Network.Time, 119.99, 120.05);
+        first.Show();
+        Assert.Same(first, rig.Network.Showing);
+        var opened = rig.Network.Time;
+
+        var next = rig.Network.CreateInterstitial("unit-i");
+        next.Load(new AdRequest.Builder().Build());
+        Assert.True(rig.Host.RunUntil(() => next.IsLoaded, 400));
+        Assert.InRange(rig.Network.Time - opened, 179.99, 180.05);
+    }
+
     [Theory]
     [InlineData(16.0, new[] { "loaded", "opening", "started", "rewarded: 25 coins", "closed" })]
     [InlineData(5.0, new[] { "loaded", "opening", "started", "closed" })]

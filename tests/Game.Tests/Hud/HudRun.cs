@@ -58,8 +58,9 @@ internal sealed class HudRun : IDisposable
         Assert.True(Host.RunUntil(() => SinceFirstFrame >= seconds - 1e-6, seconds + 30), $"scaled time stood at {SinceFirstFrame:F2} s");
     }
 
-    /// <summary>Runs until the interstitial the HUD asked for has been dealt with.</summary>
-    public void WaitOutTheAd() => Assert.True(Host.RunUntil(() => AdsManager.Instance.MoveOnAfterAd(), 15), "the interstitial never let play go on");
+    /// <summary>Runs until the interstitial the HUD asked for has been dealt with, the pause's second after it included.</summary>
+    public void WaitOutTheAd() =>
+        Assert.True(Host.RunUntil(() => AdsManager.Instance.MoveOnAfterAd() && !Hud.IsHandOffRunning, 15), "the interstitial never let play go on");
 
     public bool Shown(string name) => Host.IsShown(name);
 
