@@ -71,6 +71,7 @@ public static class GamePlayScene
         var parking = LevelObjects.BuildAll(scene, LevelMode.Parking);
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
         CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
+        ParkingHintView.Build(panel.Panel, parkingImage, hill.Concat(offroad).Concat(parking), trucks);
         var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad);
         hud.MinimapBG = minimap.MinimapBG;
         hud.MinimapObj = minimap.MinimapObj;
