@@ -50,6 +50,12 @@ public static class MinimapBuilder
     private const float GroundY = 0, WaterY = 0.5f, EdgeY = 1, SurfaceY = 1.5f, BayEdgeY = 2, BayY = 2.5f;
     private const float TrackWidth = 6, EdgeWidth = 2.5f, BayGrow = 1.5f;
 
+    /// <summary>How far the bay's mark, its dark edge included, reaches beyond the bay's paint.</summary>
+    public const float BayMarkGrow = BayGrow + 1;
+
+    /// <summary>Map ground kept between the rounded end of a track's edge and the bay's mark.</summary>
+    public const float TrackGap = 1.5f;
+
     public static MinimapParts Build(Scene scene, SceneObject panel, IReadOnlyList<LevelBuild> hill, IReadOnlyList<LevelBuild> offroad)
     {
         var t = UiKit.Theme;
@@ -113,12 +119,15 @@ public static class MinimapBuilder
         });
     }
 
-    private static void BuildLevelMarks(SceneObject group, LevelRecord level, bool withTrack)
+    /// <summary>The marks of one level under a group: its track (ending short of the bay) when asked, and its bay.</summary>
+    public static void BuildLevelMarks(SceneObject group, LevelRecord level, bool withTrack)
     {
         if (withTrack)
         {
-            Mark(group, "TrackEdge", MinimapMeshes.Ribbon(level.Route, TrackWidth + 2 * EdgeWidth, EdgeY, closed: false, "map-track-edge"), TrackEdge);
-            Mark(group, "Track", MinimapMeshes.Ribbon(level.Route, TrackWidth, SurfaceY, closed: false, "map-track"), TrackSurface);
+            // The ribbon's round cap reaches half its width past the line's end.
+            var line = TrackEnd.ShortOf(level.Route, level.Bay, TrackWidth / 2 + EdgeWidth + TrackGap, BayMarkGrow);
+            Mark(group, "TrackEdge", MinimapMeshes.Ribbon(line, TrackWidth + 2 * EdgeWidth, EdgeY, closed: false, "map-track-edge"), TrackEdge);
+            Mark(group, "Track", MinimapMeshes.Ribbon(line, TrackWidth, SurfaceY, closed: false, "map-track"), TrackSurface);
         }
         var bay = level.Bay;
         var centre = new Vector2(bay.Pose.X, bay.Pose.Z);
