@@ -22,6 +22,7 @@ public static class MinimapBuilder
     public const string HillName = "HillMinimap";
     public const string OffroadName = "OffroadMinimap";
     public const string MarkerName = "MinimapArrow";
+    public const string RimMarkerName = "MinimapBayRim";
 
     /// <summary>The frame's place and size in the reference space: under the home button, clear of the pedals and arrows.</summary>
     public static readonly Vector2 FramePosition = new(40, 170);
@@ -77,6 +78,10 @@ public static class MinimapBuilder
         var marker = UiKit.Box(viewObject, MarkerName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(58, 58), blocksPointer: false);
         // Red on white: it stands out on the pale road, the green ground and the yellow bay alike.
         marker.AddComponent(new MinimapMarker { View = view, Color = TarvoltTheme.StopRed, Outline = Color.White });
+        // The bay's way when it is off the map: a wedge on the rim in the bay's yellow.
+        var levels = hill.Concat(offroad).ToArray();
+        var rim = UiKit.Box(viewObject, RimMarkerName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(inner, inner), blocksPointer: false);
+        rim.AddComponent(new MinimapRimMarker { View = view, Color = Bay, Outline = TarvoltTheme.Ink, FindPlace = () => ActiveBay(levels) });
 
         var hillMap = scene.CreateObject(HillName, active: false);
         AddGround(hillMap);
@@ -92,6 +97,13 @@ public static class MinimapBuilder
         AddLevelMarks(offroadMap, offroad, withTrack: true);
 
         return new MinimapParts(bg, viewObject, hillMap, offroadMap, view);
+    }
+
+    private static SceneObject? ActiveBay(LevelBuild[] levels)
+    {
+        foreach (var level in levels)
+            if (level.Root.ActiveSelf) return level.Bay;
+        return null;
     }
 
     private static void AddGround(SceneObject map)
