@@ -68,14 +68,18 @@ public sealed class MinimapRimMarker : UiGraphic
 
         var c = new Vector2(rect.X + rim.X * rect.Width, rect.Y + rim.Y * rect.Height);
         var r = Size * scale;
-        Wedge(list, c, outward, r * 1.3f, Outline);
+        Wedge(list, c, outward, r * 1.35f, Outline);
         Wedge(list, c, outward, r, Color);
     }
 
-    // A wedge round a point with its tip along the way out.
+    // A slim dart round a point with its tip along the way out and a notch at its back, so it reads as pointing.
     private static void Wedge(DrawList list, Vector2 c, Vector2 outward, float r, Color color)
     {
         var side = new Vector2(-outward.Y, outward.X);
-        list.Triangle(c + outward * r, c - outward * (r * 0.6f) + side * (r * 0.9f), c - outward * (r * 0.6f) - side * (r * 0.9f), color);
+        var tip = c + outward * r;
+        var back = c - outward * (r * 0.7f);
+        var notch = c - outward * (r * 0.25f);
+        list.Triangle(tip, back + side * (r * 0.65f), notch, color);
+        list.Triangle(tip, notch, back - side * (r * 0.65f), color);
     }
 }

@@ -107,7 +107,8 @@ public static class ParkingHint
     // Separating axes of two rectangles: the bay's two (the frame's own) and the truck's two.
     private static bool Overlaps(ReadOnlySpan<Vector2> corners, Vector2 half, Vector2 truckForward)
     {
-        Span<Vector2> axes = [Vector2.UnitX, Vector2.UnitY, truckForward, new Vector2(truckForward.Y, -truckForward.X)];
+        Span<Vector2> axes = stackalloc Vector2[4];
+        (axes[0], axes[1], axes[2], axes[3]) = (Vector2.UnitX, Vector2.UnitY, truckForward, new Vector2(truckForward.Y, -truckForward.X));
         foreach (var axis in axes)
         {
             float lo = float.MaxValue, hi = float.MinValue;

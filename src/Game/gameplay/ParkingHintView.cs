@@ -31,14 +31,19 @@ public sealed class ParkingHintView : Component
     /// <summary>What the line says now (Outside while the truck is clear of the bay).</summary>
     public ParkingAdvice Advice { get; private set; }
 
+    private static readonly Color Backing = new(20, 26, 34, 230);
+
     private int _level = -1;
 
     /// <summary>Adds the hint's line under the parking bar and the view that drives it; the line starts hidden.</summary>
     public static ParkingHintView Build(SceneObject panel, UiImage bar, IEnumerable<LevelBuild> levels, IReadOnlyList<TruckRig> trucks)
     {
         var t = UiKit.Theme;
-        var hint = UiKit.Box(panel, HintName, new Vector2(0.5f, 0), new Vector2(0, 232), new Vector2(420, 54), t.Shade, 27, active: false, blocksPointer: false);
-        var text = UiKit.Label(hint, HintTextName, "", new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(400, 50), t.FontSmall, t.Accent);
+        // Dark and nearly solid with white type: it sits where the bay arrow floats, which is yellow.
+        var hint = UiKit.Box(panel, HintName, new Vector2(0.5f, 0), new Vector2(0, 232), new Vector2(420, 58), Backing, 29, active: false, blocksPointer: false);
+        hint.GetComponent<UiImage>()!.OutlineColor = t.PanelEdge;
+        hint.GetComponent<UiImage>()!.OutlineWidth = 3;
+        var text = UiKit.Label(hint, HintTextName, "", new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(400, 52), t.FontSmall * 1.1f, t.Text);
         var view = panel.AddComponent(new ParkingHintView { Levels = [.. levels], Trucks = trucks, Bar = bar, Hint = hint, HintText = text });
         foreach (var level in view.Levels)
             if (level.Bay.Find(BayLinesName)?.GetComponent<MeshRenderer>() is { } lines) lines.Material = view.Paint;

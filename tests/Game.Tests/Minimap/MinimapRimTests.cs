@@ -63,14 +63,14 @@ public sealed class MinimapRimTests
         marker!.Draw(list, new RectF(100, 50, 400, 400), 1);
         var shown = outX != 0 || outY != 0;
         Assert.Equal(shown, marker.IsShown);
-        Assert.Equal(shown ? 2 : 0, list.Commands.Count);
+        Assert.Equal(shown ? 4 : 0, list.Commands.Count);
         if (!shown) return;
         var expected = new Vector2(outX, outY);
         Assert.True(Vector2.Dot(marker.RimDirection, expected) > 0.999f, $"points {marker.RimDirection}");
         // On the edge pulled in by the inset: 20 of 400 units.
         var reach = MathF.Max(MathF.Abs(marker.RimPosition.X - 0.5f), MathF.Abs(marker.RimPosition.Y - 0.5f));
         Assert.Equal(0.45f, reach, 3);
-        var tip = list.Commands[1].A;
+        var tip = list.Commands[^1].A;
         Assert.True(Vector2.Dot(tip - new Vector2(300, 250), expected) > 0, "the wedge sits on the wrong side of the map");
     }
 }
