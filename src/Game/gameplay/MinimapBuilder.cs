@@ -22,6 +22,7 @@ public static class MinimapBuilder
     public const string HillName = "HillMinimap";
     public const string OffroadName = "OffroadMinimap";
     public const string MarkerName = "MinimapArrow";
+    public const string RimMarkerName = "MinimapBayRim";
 
     /// <summary>The frame's place and size in the reference space: under the home button, clear of the pedals and arrows.</summary>
     public static readonly Vector2 FramePosition = new(40, 170);
@@ -50,6 +51,12 @@ public static class MinimapBuilder
     private const float GroundY = 0, WaterY = 0.5f, EdgeY = 1, SurfaceY = 1.5f, BayEdgeY = 2, BayY = 2.5f;
     private const float TrackWidth = 6, EdgeWidth = 2.5f, BayGrow = 1.5f;
 
+    /// <summary>How far the bay's mark, its dark edge included, reaches beyond the bay's paint.</summary>
+    public const float BayMarkGrow = BayGrow + 1;
+
+    /// <summary>Map ground kept between the rounded end of a track's edge and the bay's mark.</summary>
+    public const float TrackGap = 1.5f;
+
     public static MinimapParts Build(Scene scene, SceneObject panel, IReadOnlyList<LevelBuild> hill, IReadOnlyList<LevelBuild> offroad)
     {
         var t = UiKit.Theme;
@@ -71,6 +78,10 @@ public static class MinimapBuilder
         var marker = UiKit.Box(viewObject, MarkerName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(58, 58), blocksPointer: false);
         // Red on white: it stands out on the pale road, the green ground and the yellow bay alike.
         marker.AddComponent(new MinimapMarker { View = view, Color = TarvoltTheme.StopRed, Outline = Color.White });
+        // The bay's way when it is off the map: a wedge on the rim in the bay's yellow.
+        var levels = hill.Concat(offroad).ToArray();
+        var rim = UiKit.Box(viewObject, RimMarkerName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(inner, inner), blocksPointer: false);
+        rim.AddComponent(new MinimapRimMarker { View = view, Color = Bay, Outline = TarvoltTheme.Ink, FindPlace = () => ActiveBay(levels) });
 
         var hillMap = scene.CreateObject(HillName, active: false);
         AddGround(hillMap);
@@ -86,6 +97,13 @@ public static class MinimapBuilder
         AddLevelMarks(offroadMap, offroad, withTrack: true);
 
         return new MinimapParts(bg, viewObject, hillMap, offroadMap, view);
+    }
+
+    private static SceneObject? ActiveBay(LevelBuild[] levels)
+    {
+        foreach (var level in levels)
+            if (level.Root.ActiveSelf) return level.Bay;
+        return null;
     }
 
     private static void AddGround(SceneObject map)
@@ -113,12 +131,15 @@ public static class MinimapBuilder
         });
     }
 
-    private static void BuildLevelMarks(SceneObject group, LevelRecord level, bool withTrack)
+    /// <summary>The marks of one level under a group: its track (ending short of the bay) when asked, and its bay.</summary>
+    public static void BuildLevelMarks(SceneObject group, LevelRecord level, bool withTrack)
     {
         if (withTrack)
         {
-            Mark(group, "TrackEdge", MinimapMeshes.Ribbon(level.Route, TrackWidth + 2 * EdgeWidth, EdgeY, closed: false, "map-track-edge"), TrackEdge);
-            Mark(group, "Track", MinimapMeshes.Ribbon(level.Route, TrackWidth, SurfaceY, closed: false, "map-track"), TrackSurface);
+            // The ribbon's round cap reaches half its width past the line's end.
+            var line = TrackEnd.ShortOf(level.Route, level.Bay, TrackWidth / 2 + EdgeWidth + TrackGap, BayMarkGrow);
+            Mark(group, "TrackEdge", MinimapMeshes.Ribbon(line, TrackWidth + 2 * EdgeWidth, EdgeY, closed: false, "map-track-edge"), TrackEdge);
+            Mark(group, "Track", MinimapMeshes.Ribbon(line, TrackWidth, SurfaceY, closed: false, "map-track"), TrackSurface);
         }
         var bay = level.Bay;
         var centre = new Vector2(bay.Pose.X, bay.Pose.Z);

@@ -23,6 +23,7 @@ public static class GamePlayScene
     public const string ParkingImageName = "ParkingImage";
     public const string ParkingLabelName = "ParkingLabel";
     public const string ArrowName = "Arrow";
+    public const string ArrowModelName = "ArrowModel";
 
     /// <summary>The bay arrow floats this high over the truck's base, clear of the tallest cab and load.</summary>
     public const float ArrowHeight = 5.5f;
@@ -71,6 +72,7 @@ public static class GamePlayScene
         var parking = LevelObjects.BuildAll(scene, LevelMode.Parking);
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
         CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
+        ParkingHintView.Build(panel.Panel, parkingImage, hill.Concat(offroad).Concat(parking), trucks);
         var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad);
         hud.MinimapBG = minimap.MinimapBG;
         hud.MinimapObj = minimap.MinimapObj;
@@ -125,18 +127,11 @@ public static class GamePlayScene
         foreach (var walker in level.Walkers)
             walker.Body.AddComponent(new Patrol { points = [.. walker.Waypoints] });
         var arrow = level.Root.CreateChild(ArrowName);
-        arrow.AddComponent(new MeshRenderer { Mesh = ArrowMesh.Value, Material = ArrowMaterial, CastShadows = false });
         arrow.AddComponent(new ArrowFollow { ArrowTarget = level.ArrowTarget, ArrowLookAtTarget = true, ArrowHeightFromPlayer = ArrowHeight });
+        var model = arrow.CreateChild(ArrowModelName);
+        model.AddComponent(new MeshRenderer { Mesh = ArrowModel.Mesh, Material = ArrowModel.Material, CastShadows = false });
+        model.AddComponent(new ArrowModel());
     }
-
-    private static readonly Material ArrowMaterial = new("Arrow", Color.FromHex(0xFFD23F)) { Unlit = true };
-
-    // A flat arrow along +Z: a head and a shaft, about 2 m long.
-    private static readonly Lazy<Mesh> ArrowMesh = new(() => MeshBuilder.Merge(
-    [
-        new(MeshBuilder.Cone(0.55f, 0, 0.9f, 4, "arrow-head"), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.35f), Color.FromHex(0xFFD23F)),
-        new(MeshBuilder.Box(new Vector3(0.3f, 0.18f, 0.9f), "arrow-shaft"), Matrix4x4.CreateTranslation(0, 0, -0.25f), Color.FromHex(0xF2A516)),
-    ], "arrow"));
 
     // The bar that fills while the truck stands in the bay, with its name over it; all of it hidden until the truck
     // first reaches the bay. It sits under the countdown, clear of the minimap's corner.

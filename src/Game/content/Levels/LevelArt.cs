@@ -74,30 +74,46 @@ internal static class LevelArt
         return MeshBuilder.Merge(parts, "gate-arm");
     });
 
-    /// <summary>An off-road track: a dirt strip draped on the ground along the route and posts on alternate sides.</summary>
+    /// <summary>Half the width of an off-road track's dirt strip.</summary>
+    public const float TrackHalfWidth = 1.7f;
+
+    /// <summary>Ground kept between the end of an off-road track and its bay's paint.</summary>
+    public const float TrackGap = 0.8f;
+
+    // The track narrows over its last metres to a point, so it ends in a taper, not a square cut.
+    private const float TaperLength = 4f, TipHalfWidth = 0.25f;
+
+    /// <summary>
+    /// An off-road track: a dirt strip draped on the ground along the route and posts on alternate sides, ending
+    /// short of the bay's paint in a taper.
+    /// </summary>
     public static Mesh TrackOf(LevelRecord record, Func<float, float, float> ground) => _tracks.GetValue(record, r =>
     {
-        var samples = LevelGeometry.Sample(r.Route, 2);
+        // The tip may come as close as the gap; the line is cut back until no edge of the strip comes closer.
+        List<Vector2> line = [];
+        List<(Vector2 Left, Vector2 Right, float Along)> edges = [];
+        for (var clearance = TrackGap + TipHalfWidth; clearance < TrackGap + 4 * TrackHalfWidth; clearance += 0.2f)
+        {
+            line = TrackEnd.ShortOf(r.Route, r.Bay, clearance);
+            edges = StripEdges(line);
+            if (edges.TrueForAll(e => TrackEnd.DistanceToPaint(r.Bay, e.Left) >= TrackGap && TrackEnd.DistanceToPaint(r.Bay, e.Right) >= TrackGap)) break;
+        }
+        var length = LevelGeometry.Length(line);
         var p = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var idx = new List<int>();
-        var along = 0f;
-        for (var i = 0; i < samples.Count; i++)
+        foreach (var (left, right, along) in edges)
         {
-            var a = samples[Math.Max(0, i - 1)];
-            var b = samples[Math.Min(samples.Count - 1, i + 1)];
-            var f = Vector2.Normalize(b - a);
-            var right = new Vector2(f.Y, -f.X);
-            if (i > 0) along += Vector2.Distance(samples[i - 1], samples[i]);
-            foreach (var side in new[] { -1.7f, 1.7f })
+            foreach (var q in new[] { left, right })
             {
-                var q = samples[i] + right * side;
                 p.Add(new Vector3(q.X, ground(q.X, q.Y) + 0.07f, q.Y));
                 n.Add(Vector3.UnitY);
-                uv.Add(new Vector2(side > 0 ? 1 : 0, along / 3.4f));
             }
-            if (i > 0)
+            var half = Vector2.Distance(left, right) / 2;
+            uv.Add(new Vector2(0.5f - half / (2 * TrackHalfWidth), along / 3.4f));
+            uv.Add(new Vector2(0.5f + half / (2 * TrackHalfWidth), along / 3.4f));
+            if (p.Count >= 4)
             {
                 var k = p.Count - 4;
                 idx.AddRange([k, k + 2, k + 1, k + 1, k + 2, k + 3]);
@@ -106,15 +122,39 @@ internal static class LevelArt
         var strip = new Mesh("track-strip", [.. p], [.. n], [.. uv], [.. idx]);
         var parts = new List<MeshBuilder.Part> { new(strip, Matrix4x4.Identity, new Color(170, 140, 110)) };
         var s = 0;
-        for (var d = 8f; d < r.RouteLength - 8; d += 14, s++)
+        for (var d = 8f; d < length - 2; d += 14, s++)
         {
-            var (at, f) = PointAt(r.Route, d);
+            var (at, f) = PointAt(line, d);
             var side = s % 2 == 0 ? 1 : -1;
             var q = at + new Vector2(f.Y, -f.X) * side * 4.6f;
+            if (TrackEnd.DistanceToPaint(r.Bay, q) < TrackGap) continue;
             parts.Add(new MeshBuilder.Part(TrackPost, Matrix4x4.CreateTranslation(q.X, ground(q.X, q.Y) - 0.1f, q.Y), Color.White));
         }
         return MeshBuilder.Merge(parts, "track");
     });
+
+    // Both edges of the dirt strip at points a metre apart along the line, narrowing over its last metres.
+    private static List<(Vector2 Left, Vector2 Right, float Along)> StripEdges(List<Vector2> line)
+    {
+        var samples = LevelGeometry.Sample(line, 1);
+        var length = LevelGeometry.Length(line);
+        var edges = new List<(Vector2, Vector2, float)>(samples.Count);
+        var along = 0f;
+        for (var i = 0; i < samples.Count; i++)
+        {
+            var a = samples[Math.Max(0, i - 1)];
+            var b = samples[Math.Min(samples.Count - 1, i + 1)];
+            if (i > 0) along += Vector2.Distance(samples[i - 1], samples[i]);
+            if (Vector2.DistanceSquared(a, b) < 1e-8f) continue;
+            var f = Vector2.Normalize(b - a);
+            var right = new Vector2(f.Y, -f.X);
+            var left = length - along;
+            var half = left >= TaperLength ? TrackHalfWidth
+                : TipHalfWidth + (TrackHalfWidth - TipHalfWidth) * MathF.Sin(MathF.PI / 2 * left / TaperLength);
+            edges.Add((samples[i] - right * half, samples[i] + right * half, along));
+        }
+        return edges;
+    }
 
     /// <summary>The point a distance along a polyline and the direction there.</summary>
     public static (Vector2 At, Vector2 Forward) PointAt(IReadOnlyList<Vector2> pts, float distance)
