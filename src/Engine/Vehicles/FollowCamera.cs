@@ -98,12 +98,12 @@ public sealed class FollowCamera : Component
     public float ZoomRate { get; set; } = 8;
 
     /// <summary>
-    /// On a card (centred on the screen) the camera eases back this share and turns so the truck sits beside the
-    /// card: this far from the middle towards the right edge (a share of half the width), or in a tall window this
-    /// far towards the bottom edge.
+    /// On a card (centred on the screen) the camera eases back this share (from no nearer than its own distance)
+    /// and turns so the truck sits beside the card: this far from the middle towards the right edge (a share of half
+    /// the width), or in a tall window this far towards the bottom edge.
     /// </summary>
-    public float CardPullBack { get; set; } = 0.5f;
-    public float CardFrameAcross { get; set; } = 0.7f;
+    public float CardPullBack { get; set; } = 0.8f;
+    public float CardFrameAcross { get; set; } = 0.68f;
     public float CardFrameDown { get; set; } = 0.62f;
     public float CardMinPitchDegrees { get; set; } = 8;
     public float CardMaxPitchDegrees { get; set; } = 45;
@@ -186,7 +186,9 @@ public sealed class FollowCamera : Component
         // On a card the camera stays high enough to see the whole truck over whatever is round it.
         var cardPitch = Math.Clamp(pitch, CardMinPitchDegrees * (MathF.PI / 180f), CardMaxPitchDegrees * (MathF.PI / 180f));
         pitch += (cardPitch - pitch) * _card;
-        var distance = Distance * _zoom * (1 + CardPullBack * _card);
+        // On a card the whole truck must fit beside it, however near the wheel had brought the camera.
+        var cardZoom = MathF.Max(_zoom, 1) * (1 + CardPullBack);
+        var distance = Distance * (_zoom + (cardZoom - _zoom) * _card);
         var offset = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch)) * distance;
 
         // The camera trails the truck's position a little (the orbit itself answers at once); the clearance

@@ -15,13 +15,15 @@ namespace Tarvolt.Haul.Tests.Gameplay;
 public sealed class CardCameraTests
 {
     [Theory]
-    [InlineData("pause")]
-    [InlineData("fail")]
-    [InlineData("timeup")]
-    [InlineData("complete")]
-    public void TheTruckStaysFramedOnEveryCardWithADragGoingOn(string card)
+    [InlineData("pause", 1920, 1080)]
+    [InlineData("fail", 1920, 1080)]
+    [InlineData("timeup", 1920, 1080)]
+    [InlineData("complete", 1920, 1080)]
+    [InlineData("pause", 1080, 1920)]     // a tall window: the truck below the card
+    public void TheTruckStaysFramedOnEveryCardWithADragGoingOn(string card, int width, int height)
     {
         using var run = HudRun.Open(0, 2, levelTime: card == "timeup" ? 6 : null);
+        run.Host.Runtime.Screen = new Tarvolt.Engine.Core.ScreenSize(width, height);
         run.RunToScaled(2.1);
         run.Host.Press(DrivingPanel.EngineButton);
         run.Host.Input.Hold(Key.W);
