@@ -9,7 +9,9 @@ namespace Tarvolt.Engine.Vehicles;
 /// <summary>
 /// The truck's chase camera: follows behind the target a little late, turns with it more slowly than it turns,
 /// can be swung round by dragging on the world (not on the interface) or with the right stick, drifts back behind
-/// after a while, and pulls in wherever the ground or a wall would come between it and the truck.
+/// after a while, and pulls in wherever the ground or a wall would come between it and the truck. Reversing for a
+/// moment swings it round to look the way the truck goes; the mouse wheel brings it nearer or further; while scaled
+/// time stands still (a pause or end card) it settles on real time and frames the truck beside the card.
 /// </summary>
 public sealed class FollowCamera : Component
 {

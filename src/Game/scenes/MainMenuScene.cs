@@ -106,7 +106,8 @@ public static partial class MainMenuScene
         BackButton(page, "LevelsBackButton", () => menu.OnBackClick(1));
 
         var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 250), t.Shade, t.RadiusLarge);
-        menu.RouteNameText = UiKit.Label(head, "RouteNameText", "", Top, new Vector2(0, 12), new Vector2(1000, 46), t.FontSmall, t.Focus);
+        // The focus blue is kept for the keyboard's focus ring alone.
+        menu.RouteNameText = UiKit.Label(head, "RouteNameText", "", Top, new Vector2(0, 12), new Vector2(1000, 46), t.FontSmall, t.Muted);
         UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-135, 56), new Vector2(270, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
         menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(130, 48), new Vector2(240, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
         menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -20), new Vector2(1160, 60), t.FontBody, t.Text);
