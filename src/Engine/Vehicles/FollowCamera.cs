@@ -156,7 +156,7 @@ public sealed class FollowCamera : Component
         var heading = MathF.Atan2(forward.X, forward.Z);
         var look = target.Transform.Position + new Vector3(0, LookHeight, 0);
 
-        var orbiting = ReadOrbit(dt);
+        var orbiting = ReadOrbit(ease);
         ReadZoom(ease);
         _card = Approach(_card, onCard ? 1 : 0, CardRate * ease);
         if (!_placed)
