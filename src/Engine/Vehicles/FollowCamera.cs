@@ -142,6 +142,13 @@ public sealed class FollowCamera : Component
 
     protected internal override void OnEnable() => _placed = false;
 
+    // A full-screen ad takes the frames away mid-drag: the pointer's moves under it are not the player's drag, so
+    // the drag ends there rather than swinging the camera round in one frame when the game comes back.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) _dragPointer = null;
+    }
+
     protected internal override void OnLateUpdate()
     {
         var target = Target ?? Object.Parent;

@@ -49,6 +49,7 @@ public sealed class CardCameraTests
         // Round and round, up and down, for a few seconds of real time, then let go and wait. The camera eases
         // round to its card framing in the first second, then holds it.
         var start = run.Host.Runtime.Time.RealTime;
+        var yaw = chase.OrbitYawDegrees;
         for (var frame = 0; run.Host.Runtime.Time.RealTime - start < 6; frame++)
         {
             var t = frame / 60f;
@@ -56,6 +57,9 @@ public sealed class CardCameraTests
             else run.Host.Input.SetMouse(MouseButton.Left, false);
             run.Host.Input.Pointer = pointer;
             run.Host.Frame();
+            // The pause's interstitial takes the frames away mid-drag: what the pointer did under it is no drag.
+            Assert.True(MathF.Abs(chase.OrbitYawDegrees - yaw) < 20, $"the camera swung {chase.OrbitYawDegrees - yaw:0}° in one frame");
+            yaw = chase.OrbitYawDegrees;
             if (t >= 1.5f) AssertFramed(run, truck.Transform.Position + new Vector3(0, 1.5f, 0), chase.Distance, CardRect(run, card));
         }
         Assert.Equal(0f, run.Host.Runtime.Time.Scale);
