@@ -31,6 +31,7 @@ public static class DashboardModel
     private static readonly Color Rubber = Color.FromHex(0x1C1D20);
     private static readonly Color Dial = Color.FromHex(0x15171B);
     private static readonly Color Gauge = Color.FromHex(0xE8ECEF);
+    private static readonly Color Rim = Color.FromHex(0xC7CED6);
 
     /// <summary>The dash and the wheel of a truck, painted in its colours.</summary>
     public static Mesh Dash(TruckDesign design)
@@ -78,10 +79,11 @@ public static class DashboardModel
         yield return Box(new Vector3(0, -0.34f, 0.74f), new Vector3(0.5f, 0.05f, 0.22f), DashTop);
         yield return Box(new Vector3(0, -0.355f, 0.625f), new Vector3(0.5f, 0.025f, 0.02f), cab);
 
-        // The compass: a binnacle on the dash, a rim in the truck's colour, a dark face and a tick for ahead.
+        // The compass: a binnacle on the dash, a bright steel rim that stands out against any bonnet, a dark face
+        // and a tick for ahead.
         yield return Box(new Vector3(0, (-0.36f + CompassCentre.Y) / 2 - 0.02f, CompassCentre.Z + 0.02f), new Vector3(0.1f, CompassCentre.Y + 0.36f - 0.02f, 0.08f), Rubber);
         var dial = Matrix4x4.CreateFromQuaternion(CompassLean) * Matrix4x4.CreateTranslation(CompassCentre);
-        yield return new MeshBuilder.Part(UnitCylinder, Matrix4x4.CreateScale((CompassRadius + 0.014f) * 2, 0.025f, (CompassRadius + 0.014f) * 2) * Matrix4x4.CreateTranslation(0, -0.016f, 0) * dial, cab);
+        yield return new MeshBuilder.Part(UnitCylinder, Matrix4x4.CreateScale((CompassRadius + 0.014f) * 2, 0.025f, (CompassRadius + 0.014f) * 2) * Matrix4x4.CreateTranslation(0, -0.016f, 0) * dial, Rim);
         yield return new MeshBuilder.Part(UnitCylinder, Matrix4x4.CreateScale(CompassRadius * 2, 0.02f, CompassRadius * 2) * Matrix4x4.CreateTranslation(0, -0.008f, 0) * dial, Dial);
         yield return new MeshBuilder.Part(UnitBox, Matrix4x4.CreateScale(0.01f, 0.006f, 0.022f) * Matrix4x4.CreateTranslation(0, 0.003f, CompassRadius * 0.82f) * dial, Gauge);
 
@@ -89,18 +91,18 @@ public static class DashboardModel
         var centre = new Vector3(0, -0.43f, 0.45f);
         var lean = Matrix4x4.CreateRotationX(0.5f);
         const int Segments = 16;
-        const float Rim = 0.25f;
+        const float WheelRadius = 0.25f;
         for (var k = 0; k < Segments; k++)
         {
             var a = k * 2 * MathF.PI / Segments;
-            var at = new Vector3(MathF.Cos(a) * Rim, MathF.Sin(a) * Rim, 0);
-            var segment = Matrix4x4.CreateScale(0.04f, 2 * MathF.PI * Rim / Segments * 1.08f, 0.04f) * Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at);
+            var at = new Vector3(MathF.Cos(a) * WheelRadius, MathF.Sin(a) * WheelRadius, 0);
+            var segment = Matrix4x4.CreateScale(0.04f, 2 * MathF.PI * WheelRadius / Segments * 1.08f, 0.04f) * Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at);
             yield return new MeshBuilder.Part(UnitBox, segment * lean * Matrix4x4.CreateTranslation(centre), k is 3 or 4 or 5 ? shade : Rubber);
         }
         yield return new MeshBuilder.Part(UnitCylinder, Matrix4x4.CreateScale(0.12f, 0.05f, 0.12f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * lean * Matrix4x4.CreateTranslation(centre), cab);
         foreach (var a in new[] { 0f, MathF.PI, -MathF.PI / 2 })
         {
-            var spoke = Matrix4x4.CreateScale(Rim, 0.035f, 0.02f) * Matrix4x4.CreateTranslation(Rim / 2, 0, 0) * Matrix4x4.CreateRotationZ(a);
+            var spoke = Matrix4x4.CreateScale(WheelRadius, 0.035f, 0.02f) * Matrix4x4.CreateTranslation(WheelRadius / 2, 0, 0) * Matrix4x4.CreateRotationZ(a);
             yield return new MeshBuilder.Part(UnitBox, spoke * lean * Matrix4x4.CreateTranslation(centre), Rubber);
         }
         // The column runs on from the hub, forwards and down into the dash.
