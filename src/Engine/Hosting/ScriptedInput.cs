@@ -24,6 +24,9 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 Pointer { get; set; } = new(-1, -1);
     public bool GamepadAvailable { get; set; }
 
+    /// <summary>Wheel notches turned before the next poll (up is positive); the poll uses them up.</summary>
+    public float Wheel { get; set; }
+
     public void Hold(Key k) => _keys.Add(k);
     public void Release(Key k) => _keys.Remove(k);
     public void Hold(PadButton b) => _pad.Add(b);
@@ -67,6 +70,8 @@ public sealed class ScriptedInput : IInputSource
         state.BeginFrame();
         state.PointerPosition = Pointer;
         state.GamepadAvailable = GamepadAvailable;
+        state.Wheel = Wheel;
+        Wheel = 0;
         foreach (var k in AllKeys) state.SetKey(k, _keys.Contains(k));
         foreach (var b in AllPadButtons) state.SetPad(b, _pad.Contains(b));
         foreach (var b in AllMouseButtons) state.SetMouse(b, _mouse.Contains(b));

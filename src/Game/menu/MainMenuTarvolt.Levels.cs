@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarvolt.Engine.Core;
 using Tarvolt.Haul.Ads;
+using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.State;
 
@@ -21,6 +22,8 @@ public sealed partial class MainMenuTarvolt
         ShowLevel();
         Game?.SetMode(m);
         if (RouteNameText is not null && m >= 0 && m < RouteNames.Length) RouteNameText.Text = RouteNames[m];
+        // The level was shown before the route was set: its time and coins are the new route's.
+        ShowLevelFacts();
         PacePopUp();
     }
 
@@ -79,6 +82,35 @@ public sealed partial class MainMenuTarvolt
             LockPanel?.SetActive(false);
             game.UpdateSelectedLevelIndex(SelectedLevelIndex);
         }
+        ShowLevelFacts();
+    }
+
+    // The time on the countdown and the coins a delivery pays, from the level's own record on the chosen route.
+    private void ShowLevelFacts()
+    {
+        if (Game is not { SelectedLevel: { } row } game) return;
+        var (time, reward) = LevelFacts(game, row);
+        if (LevelTimeText is not null) LevelTimeText.Text = FormatTime(time);
+        if (LevelRewardText is not null) LevelRewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Seconds on the countdown and the coins of a row on the route the game manager has chosen (the hill roads when none).</summary>
+    public static (int Seconds, int Reward) LevelFacts(GameManager game, LevelItemTarvolt row)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(row);
+        var mode = game.IsOffroadMode ? LevelMode.Offroad : game.IsParkingMode ? LevelMode.Parking : LevelMode.Hill;
+        var levels = LevelCatalog.Of(mode);
+        if (row.Id < 1 || row.Id > levels.Count) return (row.TimeSeconds, 0);
+        var record = levels[row.Id - 1];
+        return (record.Time, record.Reward);
+    }
+
+    /// <summary>Minutes and seconds, as the countdown shows them: 125 is "2:05".</summary>
+    public static string FormatTime(int seconds)
+    {
+        seconds = Math.Max(seconds, 0);
+        return (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
     private void HideLevel()

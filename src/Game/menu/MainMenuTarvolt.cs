@@ -38,6 +38,10 @@ public sealed partial class MainMenuTarvolt : Component
 
     /// <summary>The route chosen on the mode page, named over the level on show.</summary>
     public UiText? RouteNameText;
+
+    /// <summary>The countdown and the coins of the level on show, on the chosen route (e.g. "2:05" and "+200").</summary>
+    public UiText? LevelTimeText;
+    public UiText? LevelRewardText;
     public SceneObject? PlayButtonOnLevelSelection;
     public SceneObject? LockPanel;
     public SceneObject? NoCoinsMsg;

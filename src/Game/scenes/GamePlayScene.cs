@@ -55,6 +55,7 @@ public static class GamePlayScene
                 Headlights = rig.Headlights,
             });
             rig.Root.AddComponent(new TripLog());
+            DriverDash.Attach(rig);
             rig.Root.AddComponent(new VehicleExhaust { SmokeParticle = [.. rig.Exhaust], MinimumParticles = ExhaustLow, MaximumParticles = ExhaustHigh });
         }
 

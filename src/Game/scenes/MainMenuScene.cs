@@ -106,10 +106,17 @@ public static partial class MainMenuScene
         BackButton(page, "LevelsBackButton", () => menu.OnBackClick(1));
 
         var head = UiKit.Box(page, "LevelHead", Top, new Vector2(0, 30), new Vector2(1200, 250), t.Shade, t.RadiusLarge);
-        menu.RouteNameText = UiKit.Label(head, "RouteNameText", "", Top, new Vector2(0, 12), new Vector2(1000, 46), t.FontSmall, t.Focus);
+        // The focus blue is kept for the keyboard's focus ring alone.
+        menu.RouteNameText = UiKit.Label(head, "RouteNameText", "", Top, new Vector2(0, 12), new Vector2(1000, 46), t.FontSmall, t.Muted);
         UiKit.Label(head, "LevelCaption", "LEVEL", Top, new Vector2(-135, 56), new Vector2(270, 100), t.FontTitle * 0.6f, t.Text, TextAlign.Right);
         menu.LevelNumberText = UiKit.Label(head, "LevelNumberText", "1", Top, new Vector2(130, 48), new Vector2(240, 110), t.FontTitle * 0.85f, t.Accent, TextAlign.Left);
         menu.LevelDescriptionText = UiKit.Label(head, "LevelDescriptionText", "", Bottom, new Vector2(0, -20), new Vector2(1160, 60), t.FontBody, t.Text);
+        // Beside the number: the countdown the level gives and the coins a delivery pays.
+        UiKit.Label(head, "LevelTimeCaption", "TIME", TopLeft, new Vector2(50, 62), new Vector2(260, 40), t.FontSmall, t.Muted, TextAlign.Left);
+        menu.LevelTimeText = UiKit.Label(head, "LevelTimeText", "0:00", TopLeft, new Vector2(50, 100), new Vector2(260, 70), t.FontButton, t.Text, TextAlign.Left);
+        UiKit.Label(head, "LevelRewardCaption", "REWARD", TopRight, new Vector2(-50, 62), new Vector2(260, 40), t.FontSmall, t.Muted, TextAlign.Right);
+        UiKit.Box(head, "LevelRewardCoin", TopRight, new Vector2(-50, 104), new Vector2(60, 60), blocksPointer: false).AddComponent(new CoinIcon());
+        menu.LevelRewardText = UiKit.Label(head, "LevelRewardText", "+0", TopRight, new Vector2(-120, 100), new Vector2(200, 70), t.FontButton, t.Accent, TextAlign.Right);
 
         var left = UiKit.Button(page, "LevelLeftArrow", "", Left, new Vector2(40, 0), new Vector2(150, 190), menu.OnLevelSelectionLeftArrowButtonClicked);
         UiKit.Box(left.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.ArrowLeft, Color = t.TextDark });
@@ -183,15 +190,11 @@ public static partial class MainMenuScene
         card.GetComponent<UiImage>()!.Color = t.Panel.WithAlpha(1f);
         UiKit.Label(card, "SettingsTitle", "SETTINGS", Top, new Vector2(0, 30), new Vector2(600, 90), t.FontTitle * 0.6f, t.Accent);
         UiKit.Label(card, "ControlsCaption", "Driving controls", Top, new Vector2(0, 150), new Vector2(700, 56), t.FontBody, t.Muted);
-        menu.ArrowControlGlow = Glow(card, "ArrowControlGlow", new Vector2(-180, 236));
-        menu.SteeringControlGlow = Glow(card, "SteeringControlGlow", new Vector2(180, 236));
-        ChoiceButton(card, "ArrowsButton", "Arrows", GlyphKind.Arrows, new Vector2(-180, 236), () => menu.ChangeControl(0));
-        ChoiceButton(card, "SteeringButton", "Wheel", GlyphKind.SteeringWheel, new Vector2(180, 236), () => menu.ChangeControl(1));
+        menu.ArrowControlGlow = ChoiceButton(card, "ArrowsButton", "Arrows", GlyphKind.Arrows, new Vector2(-180, 236), () => menu.ChangeControl(0), "ArrowControlGlow");
+        menu.SteeringControlGlow = ChoiceButton(card, "SteeringButton", "Wheel", GlyphKind.SteeringWheel, new Vector2(180, 236), () => menu.ChangeControl(1), "SteeringControlGlow");
         UiKit.Label(card, "SoundCaption", "Sound", Top, new Vector2(0, 400), new Vector2(700, 56), t.FontBody, t.Muted);
-        menu.SoundOnGlow = Glow(card, "SoundOnGlow", new Vector2(-180, 486));
-        menu.SoundOffGlow = Glow(card, "SoundOffGlow", new Vector2(180, 486));
-        ChoiceButton(card, "SoundOnButton", "On", GlyphKind.SoundOn, new Vector2(-180, 486), () => menu.ChangeSound(1));
-        ChoiceButton(card, "SoundOffButton", "Off", GlyphKind.SoundOff, new Vector2(180, 486), () => menu.ChangeSound(0));
+        menu.SoundOnGlow = ChoiceButton(card, "SoundOnButton", "On", GlyphKind.SoundOn, new Vector2(-180, 486), () => menu.ChangeSound(1), "SoundOnGlow");
+        menu.SoundOffGlow = ChoiceButton(card, "SoundOffButton", "Off", GlyphKind.SoundOff, new Vector2(180, 486), () => menu.ChangeSound(0), "SoundOffGlow");
         var close = UiKit.Button(card, "SettingsCloseButton", "", TopRight, new Vector2(-20, 20), new Vector2(90, 90), () => menu.OnBackClick(3), ButtonStyle.Danger);
         UiKit.Box(close.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(50, 50), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.Close });
     }
@@ -216,22 +219,26 @@ public static partial class MainMenuScene
         return toast;
     }
 
-    private static SceneObject Glow(SceneObject parent, string name, Vector2 position)
+    // A settings choice and, over it, the face it wears while it is the one in force (its glow): filled in the
+    // accent with dark ink and a tick. The keyboard's focus is the theme's outline ring round a button, so the two
+    // never look alike.
+    private static SceneObject ChoiceButton(SceneObject parent, string name, string label, GlyphKind glyph, Vector2 position, Action onClick, string glowName)
     {
         var t = UiKit.Theme;
-        var glow = UiKit.Box(parent, name, Top, position - new Vector2(0, 14), new Vector2(340, 132), t.Focus.WithAlpha(0.35f), t.RadiusLarge, blocksPointer: false);
-        var img = glow.GetComponent<UiImage>()!;
-        img.OutlineWidth = 6;
-        img.OutlineColor = t.Focus;
-        return glow;
-    }
-
-    private static void ChoiceButton(SceneObject parent, string name, string label, GlyphKind glyph, Vector2 position, Action onClick)
-    {
-        var b = UiKit.Button(parent, name, label, Top, position, new Vector2(300, 100), onClick, ButtonStyle.Quiet, UiKit.Theme.FontBody);
+        var b = UiKit.Button(parent, name, label, Top, position, new Vector2(300, 100), onClick, ButtonStyle.Quiet, t.FontBody);
         var labelText = b.Object.Find(name + "Label")!.GetComponent<UiElement>()!;
         labelText.Margins = new Vector4(96, 0, 16, 8);
         UiKit.Box(b.Object, "Glyph", Left, new Vector2(24, -4), new Vector2(60, 60), blocksPointer: false).AddComponent(new Glyph { Kind = glyph });
+
+        var glow = b.Object.CreateChild(glowName);
+        glow.AddComponent(new UiElement { Stretch = true });
+        glow.AddComponent(new SelectedFace { Face = t.Accent, Lip = t.AccentDark, Tick = t.TextDark, Radius = t.RadiusSmall * 1.6f });
+        UiKit.Box(glow, glowName + "Glyph", Left, new Vector2(24, -4), new Vector2(60, 60), blocksPointer: false).AddComponent(new Glyph { Kind = glyph, Color = t.TextDark });
+        // The label keeps its place on the button, short of the tick at the right end.
+        var ink = glow.CreateChild(glowName + "Label");
+        ink.AddComponent(new UiElement { Stretch = true, Margins = new Vector4(96, 0, 56, 8) });
+        ink.AddComponent(new UiText { Text = label, FontSize = t.FontBody, Color = t.TextDark, Shadow = false });
+        return glow;
     }
 
     private static void IconButton(SceneObject parent, string name, string label, GlyphKind glyph, Vector2 anchor, Vector2 position, Action onClick)

@@ -137,4 +137,81 @@ public sealed class FollowCameraTests : IDisposable
         _host.RunSeconds(2);
         Assert.Equal(_chase.Distance, Vector3.Distance(Camera, Look), 1);
     }
+
+    /// <summary>Degrees between straight ahead of the truck and where the camera is, seen from above.</summary>
+    private float AngleFromAhead() => 180 - AngleFromBehind();
+
+    [Fact]
+    public void ReversingSwingsTheCameraRoundToLookTheWayTheTruckGoesAndDrivingOnBringsItBack()
+    {
+        // ──reverse 0.4 s── still behind │ ──reverse on── swings round smoothly, ends in front looking back
+        Drive(-3, 0.4f);
+        Assert.False(_chase.IsLookingBack);
+        Assert.True(AngleFromBehind() < 2, $"moved at {AngleFromBehind():0}° before half a second of reversing");
+        Drive(-3, 0.2f);
+        Assert.True(_chase.IsLookingBack);
+        var swung = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            Drive(-3, 0.25f);
+            swung.Add(AngleFromBehind());
+        }
+        Assert.True(swung.Zip(swung.Skip(1)).All(p => p.Second >= p.First - 0.5f), "the swing went back and forth");
+        Assert.True(swung.Zip(swung.Skip(1)).All(p => p.Second - p.First < 60), "the swing jumped");
+        Assert.True(AngleFromAhead() < 3, $"{AngleFromAhead():0}° off ahead of the truck");
+        // Looking back over the truck: it is still in the middle of the view.
+        Assert.True(Vector3.Dot(_chase.Transform.Forward, Vector3.Normalize(Look - Camera)) > 0.999f);
+
+        // Creeping either way, or stopping, leaves it where it is.
+        Drive(0.3f, 1);
+        Drive(0, 1);
+        Drive(-0.3f, 1);
+        Assert.True(_chase.IsLookingBack);
+        Assert.True(AngleFromAhead() < 3);
+
+        // Driving on brings it back behind, just as smoothly.
+        Drive(4, 0.2f);
+        Assert.True(_chase.IsLookingBack, "a touch of throttle brought it back at once");
+        Drive(4, 0.2f);
+        Assert.False(_chase.IsLookingBack);
+        Drive(4, 3);
+        Assert.True(AngleFromBehind() < 5, $"{AngleFromBehind():0}° off behind after driving on");
+    }
+
+    [Theory]
+    [InlineData(1, 3, 0.9f * 0.9f * 0.9f)] // three notches nearer
+    [InlineData(1, 40, 0.6f)]              // stops at the nearest
+    [InlineData(-1, 40, 1.6f)]             // stops at the furthest
+    public void TheWheelZoomsSmoothlyWithinItsRange(float notch, int notches, float share)
+    {
+        for (var i = 0; i < notches; i++)
+        {
+            _host.Input.Wheel = notch;
+            _host.Frame();
+        }
+        Assert.Equal(share, _chase.ZoomTarget, 3);
+        var first = Vector3.Distance(Camera, Look);
+        _host.RunSeconds(2);
+        Assert.Equal(_chase.Distance * share, Vector3.Distance(Camera, Look), 1);
+        if (notches > 1) Assert.NotEqual(_chase.Distance, first, 1);
+
+        // One notch eases in over several frames rather than jumping.
+        _host.Input.Wheel = -notch;
+        _host.Frame();
+        var step = Vector3.Distance(Camera, Look);
+        _host.RunSeconds(1);
+        var settled = Vector3.Distance(Camera, Look);
+        Assert.True(MathF.Abs(step - _chase.Distance * share) < MathF.Abs(settled - _chase.Distance * share) * 0.5f, "the notch jumped");
+    }
+
+    [Fact]
+    public void TheWheelOverTheInterfaceDoesNotZoom()
+    {
+        var onButton = _button.Object.GetComponent<UiElement>()!.ScreenRect;
+        _host.Input.Pointer = new Vector2(onButton.X + onButton.Width / 2, onButton.Y + onButton.Height / 2);
+        _host.Frame();
+        _host.Input.Wheel = 3;
+        _host.Frame();
+        Assert.Equal(1f, _chase.ZoomTarget);
+    }
 }
