@@ -27,6 +27,9 @@ public sealed record CommandLineOptions
     /// <summary>The levels to prove with the autopilot, headless; null when not asked for.</summary>
     public IReadOnlyList<LevelChoice>? ProveLevels { get; init; }
 
+    /// <summary>The proof is driven by the keyboard driver (keys only, a player's reactions) instead of the autopilot.</summary>
+    public bool ProveWithKeys { get; init; }
+
     /// <summary>A child of the proof: plays the levels named on its standard input, one a line.</summary>
     public bool ProveWorker { get; init; }
 
@@ -48,6 +51,10 @@ public sealed record CommandLineOptions
           --prove-levels [SET]  play every level (or a set such as hill:1-5,parking:30) with the
                                 autopilot, headless, and print how each went; exit 0 only when
                                 all were delivered in time with all their cargo
+          --keys [SET]          with --prove-levels: the levels are driven by a player at the
+                                keyboard (W, S, A, D and Space only, E to start the engine,
+                                ten decisions a second on what was seen a quarter second
+                                before) instead of the autopilot; SET as for --prove-levels
           --help                show this help
         """;
 
@@ -109,6 +116,15 @@ public sealed record CommandLineOptions
                     }
                     o = o with { ProveLevels = set };
                     break;
+                case "--keys":
+                    IReadOnlyList<LevelChoice>? keySet = null;
+                    if (Value() is { } keyLevels && (keySet = LevelProof.ParseSet(keyLevels)) is null)
+                    {
+                        error = $"--keys takes a set of levels such as hill:1-5,offroad:7,parking (level 1 to {DataProviderTarvolt.LevelCount})";
+                        return null;
+                    }
+                    o = o with { ProveWithKeys = true, KeySet = keySet ?? o.KeySet };
+                    break;
                 case ProofWorker.Option:
                     o = o with { ProveWorker = true };
                     break;
@@ -125,8 +141,20 @@ public sealed record CommandLineOptions
                     return null;
             }
         }
+        if (o.ProveWithKeys && !o.ProveWorker)
+        {
+            if (o.ProveLevels is null)
+            {
+                error = "--keys goes with --prove-levels";
+                return null;
+            }
+            if (o.KeySet is { } keys) o = o with { ProveLevels = keys };
+        }
         return o;
     }
+
+    // The set named after --keys, which stands for the set of --prove-levels.
+    private IReadOnlyList<LevelChoice>? KeySet { get; init; }
 
     private static bool TryParseSize(string text, out int w, out int h)
     {
