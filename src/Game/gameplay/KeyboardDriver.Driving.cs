@@ -164,7 +164,10 @@ public sealed partial class KeyboardDriver
         var w = _reversing ? brake : go;
         var s = _reversing ? go : brake;
         Hold(w, s, dir < 0, dir > 0, handbrake);
+        if (TraceOn) Console.Error.WriteLine(FormattableString.Invariant($"TRACE t={now:F1} seg={_segment} v={seen.Speed:F2} a={surge:F2} tgt={target:F2} steer={seen.Steering:F2} want={wanted:F2} off={Side(_track, leading):F2} gear={seen.Gear} keys={(w ? "W" : "")}{(s ? "S" : "")}{(dir < 0 ? "A" : dir > 0 ? "D" : "")}{(handbrake ? "_" : "")} shift={HardestShift:F2} in={_truck!.SteerInput:F2} dig={_truck.SteerIsDigital} now={_truck.Steering:F2} deg={_truck.SteerDegrees:F1} wind={string.Join(",", _windRate.Select(r => r.ToString("F1")))} back={string.Join(",", _backRate.Select(r => r.ToString("F1")))}"));
     }
+
+    private static readonly bool TraceOn = Environment.GetEnvironmentVariable("KEYS_TRACE") == "1";
 
     // The acceleration along the truck over the last fifth of a second before a look.
     private float SeenAcceleration(Sight seen)
@@ -177,7 +180,6 @@ public sealed partial class KeyboardDriver
     // should be, reckoning the wheel on from the late look under the keys held since.
     private int SteerKey(Sight seen, double now, float wanted)
     {
-        Learn(seen);
         var wheel = seen.Steering;
         var t = seen.Time;
         const double step = 0.02;
@@ -229,14 +231,13 @@ public sealed partial class KeyboardDriver
         return MathF.Abs(wheel) <= back ? 0 : wheel - MathF.Sign(wheel) * back;
     }
 
-    // Watching the wheel between two looks with one key held all the while: how fast it wound on or sprang back.
-    private void Learn(Sight seen)
+    // Watching the wheel from one look to the next with one key held all the while: how fast it wound on or sprang back.
+    private void Learn(Sight before, Sight seen)
     {
-        if (Seen(seen.Time - 0.021) is not { } before) return;
         var dt = (float)(seen.Time - before.Time);
         if (dt <= 1e-4f) return;
-        var dir = KeyAt(before.Time - KeyLag);
-        if (dir != KeyAt(seen.Time - KeyLag)) return;
+        // The change since the last look came of the key held a key's lag before this one.
+        var dir = KeyAt(seen.Time - KeyLag);
         var from = before.Steering;
         var to = seen.Steering;
         var tenth = Math.Min((int)(MathF.Abs(from) * Tenths), Tenths - 1);
@@ -244,8 +245,8 @@ public sealed partial class KeyboardDriver
         if (MathF.Abs(to) >= 0.999f || (to != 0 && from != 0 && MathF.Sign(to) != MathF.Sign(from))) return;
         if (dir != 0 && (MathF.Abs(from) < 1e-3f || MathF.Sign(from) == dir) && moved > 0)
             _windRate[tenth] += (moved / dt - _windRate[tenth]) * 0.3f;
-        else if (dir == 0 && from != 0 && moved < 0 && to != 0)
-            _backRate[tenth] += (-moved / dt - _backRate[tenth]) * 0.3f;
+        else if (dir == 0 && from != 0 && moved < 0)
+            _backRate[tenth] += (-moved / dt - _backRate[tenth]) * (to == 0 ? 0.3f * MathF.Min(1, MathF.Abs(from) * Tenths) : 0.3f);
     }
 
     private float FrontAxleSteer(Vector2 forward, float offLine, float speed)

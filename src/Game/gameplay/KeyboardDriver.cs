@@ -147,7 +147,10 @@ public sealed partial class KeyboardDriver : Component
         forward = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
         var sight = new Sight(now, Flat(t.Position), forward, _truck!.ForwardSpeed, 0, _truck.Steering, _truck.Gear);
         if (_haveLast && now > _last.Time)
+        {
             sight = sight with { YawRate = Angle(_last.Forward, forward) / (float)(now - _last.Time) };
+            Learn(_last, sight);
+        }
         _last = sight;
         _haveLast = true;
         _seen.Enqueue(sight);
