@@ -24,7 +24,7 @@ public static class Program
             case [PlayWindow.Argument, .. var rest]:
                 return PlayWindow.Run(rest);
         }
-        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(Startup).Append(Window).Append(Play).ToArray();
+        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(Startup).Append(Window).Append(Play).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
         {
             Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
@@ -35,6 +35,7 @@ public static class Program
         foreach (var bench in HeadlessCases.All)
             if (Wanted(bench.Name)) Console.WriteLine(bench.Run().Line);
         if (Wanted(PlayCases.BuildName)) Console.WriteLine(PlayCases.Build());
+        if (Wanted(FeelCases.Name)) foreach (var line in FeelCases.Run()) Console.WriteLine(line);
 
         var display = DisplayCheck.TryFindDisplay(out _);
         if (Wanted(Startup)) Console.WriteLine(display ? StartupBench.Run() : "startup: skipped (no display)");

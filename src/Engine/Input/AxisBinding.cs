@@ -49,6 +49,9 @@ public readonly record struct AxisBinding(
         return new(AxisSource.Trigger, default, default, trigger, CheckDeadZone(deadZone), scale, BothHeld.Zero);
     }
 
+    /// <summary>True for keys and buttons: they read full or nothing, so whatever reads them ramps them.</summary>
+    public bool IsDigital => Source is AxisSource.Button or AxisSource.ButtonPair;
+
     public float Value(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);

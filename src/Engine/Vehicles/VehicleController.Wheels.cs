@@ -92,7 +92,7 @@ public sealed partial class VehicleController
         SteerDegrees = _steering.Value * LockAt(MathF.Abs(forwardSpeed));
 
         var throttle = ThrottleInput;
-        var brake = Math.Clamp(BrakePedal, 0f, 1f);
+        var brake = MathF.Max(Math.Clamp(BrakePedal, 0f, 1f), ReverseHold(forwardSpeed));
         var standing = MathF.Abs(forwardSpeed) < 0.3f;
         // Engine off the truck stands in gear; running, it waits on its brakes until a pedal moves it; at a
         // standstill the handbrake holds every wheel. Rolling, the handbrake locks only its own wheels.
@@ -118,6 +118,17 @@ public sealed partial class VehicleController
         return Math.Clamp(budget, Tuning.MinSteerDegrees, Tuning.MaxSteerDegrees);
     }
 
+    /// <summary>
+    /// The brake the truck puts on by itself in reverse: none until just under the reverse speed, full a little
+    /// past it, so backing down a hill it holds the speed instead of running away.
+    /// </summary>
+    private float ReverseHold(float forwardSpeed)
+    {
+        if (Gearbox.Gear >= 0) return 0;
+        var over = -forwardSpeed - (Tuning.ReverseTopSpeedKmh / 3.6f - 0.2f);
+        return Math.Clamp(over / 0.4f, 0f, 1f);
+    }
+
     private float DriveForce(float forwardSpeed, float throttle, float dt)
     {
         var gear = Gearbox.Gear;
@@ -132,7 +143,7 @@ public sealed partial class VehicleController
             // The clutch slips at a crawl, so the engine pulls from a standstill with revs to spare.
             target = MathF.Max(wheelRpm, Tuning.IdleRpm + throttle * LaunchRpmAboveIdle);
             var direction = gear < 0 ? -1f : 1f;
-            var cap = (gear < 0 ? Tuning.TopSpeedKmh * 0.5f : Tuning.TopSpeedKmh) / 3.6f;
+            var cap = (gear < 0 ? Tuning.ReverseTopSpeedKmh : Tuning.TopSpeedKmh) / 3.6f;
             var governor = Math.Clamp((cap - forwardSpeed * direction) / 1.5f, 0f, 1f);
             if (wheelRpm < Tuning.MaxRpm)
                 force = direction * Tuning.Torque.At(target) * throttle * governor * Gearbox.Ratio * Tuning.FinalDrive * Tuning.Efficiency / radius;

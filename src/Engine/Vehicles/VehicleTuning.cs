@@ -18,8 +18,11 @@ public sealed class VehicleTuning
     /// <summary>Seconds without drive while the gearbox changes gear.</summary>
     public float ShiftSeconds { get; init; } = 0.3f;
 
-    /// <summary>The governor cuts the throttle above this; reverse stops at half of it.</summary>
+    /// <summary>The governor cuts the throttle above this.</summary>
     public float TopSpeedKmh { get; init; } = 90;
+
+    /// <summary>Reverse goes no faster than this, downhill too: past it the brakes come on by themselves.</summary>
+    public float ReverseTopSpeedKmh { get; init; } = 12;
 
     /// <summary>Newtons of brake force over all wheels at full pedal.</summary>
     public float BrakeForce { get; init; } = 52_000;

@@ -77,7 +77,7 @@ public sealed class TruckDriver : Component
             var v = bindings[i].Value(input);
             if (MathF.Abs(v) <= MathF.Abs(best)) continue;
             best = v;
-            digital = bindings[i].Source is AxisSource.Button or AxisSource.ButtonPair;
+            digital = bindings[i].IsDigital;
         }
         // A script's value beats every binding: it counts as analog.
         if (MathF.Abs(value) > MathF.Abs(best) + 1e-6f) digital = false;

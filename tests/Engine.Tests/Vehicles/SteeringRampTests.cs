@@ -7,11 +7,11 @@ public sealed class SteeringRampTests
     private const float Step = 0.02f;
 
     /// <summary>Seconds of steps at the physics rate until the position reaches the mark (from the given start).</summary>
-    private static float TimeTo(SteeringRamp ramp, float input, Func<float, bool> reached)
+    private static float TimeTo(SteeringRamp ramp, float input, Func<float, bool> reached, bool digital = true)
     {
         for (var i = 1; i <= 500; i++)
         {
-            ramp.Step(input, digital: true, Step);
+            ramp.Step(input, digital, Step);
             if (reached(ramp.Value)) return i * Step;
         }
         throw new Xunit.Sdk.XunitException("never reached");
@@ -20,28 +20,56 @@ public sealed class SteeringRampTests
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void KeysWindOnToHalfLockIn0_2sFullIn0_45sAndSpringBackFaster(float side)
+    public void KeysBiteAtOnceWindOnSlowlyToFullLockAndEaseBack(float side)
     {
         var ramp = new SteeringRamp();
-        var half = TimeTo(ramp, side, v => MathF.Abs(v) >= 0.5f - 1e-4f);
-        var full = half + TimeTo(ramp, side, v => MathF.Abs(v) >= 1f - 1e-4f);
+        var bite = TimeTo(ramp, side, v => MathF.Abs(v) >= SteeringRamp.BiteLock - 1e-4f);
+        var bend = bite + TimeTo(ramp, side, v => MathF.Abs(v) >= SteeringRamp.BendLock - 1e-4f);
+        var full = bend + TimeTo(ramp, side, v => MathF.Abs(v) >= 1f - 1e-4f);
         var back = TimeTo(ramp, 0, v => v == 0);
 
-        Assert.InRange(half, 0.18f, 0.22f);
-        Assert.InRange(full, 0.43f, 0.47f);
-        Assert.InRange(back, 0.15f, 0.25f);
+        Assert.InRange(bite, 0.04f, 0.08f);
+        // A second's hold is at the lock of a road bend, not at full lock.
+        Assert.InRange(bend, 0.9f, 1.1f);
+        Assert.InRange(full, 1.6f, 1.9f);
+        Assert.InRange(back, 0.35f, 0.45f);
         Assert.Equal(side, MathF.Sign(ramp.Step(side, true, Step)));
     }
 
     [Fact]
-    public void RollingFromOneKeyToTheOtherReturnsAtTheFastRateThenWindsOn()
+    public void RollingFromOneKeyToTheOtherReturnsAtTheReturnRateThenBites()
     {
         var ramp = new SteeringRamp();
         TimeTo(ramp, 1, v => v >= 1);
         var toCentre = TimeTo(ramp, -1, v => v <= 0);
-        var onwards = TimeTo(ramp, -1, v => v <= -0.5f + 1e-4f);
-        Assert.InRange(toCentre, 0.18f, 0.22f);
-        Assert.InRange(onwards, 0.18f, 0.22f);
+        var onwards = TimeTo(ramp, -1, v => v <= -SteeringRamp.BiteLock + 1e-4f);
+        Assert.InRange(toCentre, 0.38f, 0.42f);
+        Assert.InRange(onwards, 0.04f, 0.08f);
+    }
+
+    // A keyboard reports nothing held as a centred analog reading: the wheels must still ease back, not snap.
+    [Fact]
+    public void AKeyLetGoEasesBackEvenWhenTheCentredReadingCountsAsAnalog()
+    {
+        var ramp = new SteeringRamp();
+        TimeTo(ramp, 1, v => v >= 1);
+        ramp.Step(0, digital: false, Step);
+        Assert.Equal(1 - SteeringRamp.ReturnRate * Step, ramp.Value, 1e-4f);
+        var back = Step + TimeTo(ramp, 0, v => v == 0, digital: false);
+        Assert.InRange(back, 0.38f, 0.42f);
+
+        // Back at centre a stick is in charge again: it passes straight through.
+        Assert.Equal(0.7f, ramp.Step(0.7f, digital: false, Step));
+        Assert.Equal(0f, ramp.Step(0f, digital: false, Step));
+    }
+
+    [Fact]
+    public void AStickTakingOverFromTheKeysPassesStraightThrough()
+    {
+        var ramp = new SteeringRamp();
+        TimeTo(ramp, 1, v => v >= 0.5f);
+        Assert.Equal(-0.4f, ramp.Step(-0.4f, digital: false, Step));
+        Assert.Equal(0f, ramp.Step(0f, digital: false, Step));
     }
 
     [Theory]

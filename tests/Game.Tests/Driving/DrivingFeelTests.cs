@@ -219,14 +219,16 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
         var at60 = LockAt(60);
         output.WriteLine($"keys: half lock {half:0.00} s, full {full:0.00} s, back to centre {back:0.00} s; lock {standingLock:0.0}° standing, {at30:0.0}° at 30 km/h, {at60:0.0}° at 60 km/h");
 
-        Assert.InRange(half!.Value, 0.16f, 0.24f);
-        Assert.InRange(full!.Value, 0.4f, 0.5f);
-        Assert.True(back < full * 0.7f);
+        // Keys bite fast to under a third of lock and then wind on slowly, so a tap corrects and a hold turns:
+        // half lock is most of a second away and full lock nearly two.
+        Assert.InRange(half!.Value, 0.7f, 1.0f);
+        Assert.InRange(full!.Value, 1.6f, 1.9f);
+        Assert.True(back < full * 0.3f);
         Assert.True(standingLock > at30 && at30 > at60 && at60 < standingLock / 2);
     }
 
     [Fact]
-    public void TheBrakeAtAStandstillReversesUpToAboutHalfTopSpeedAndTheThrottleGoesBackToFirst()
+    public void TheBrakeAtAStandstillReversesAtAWalkersPaceAndTheThrottleGoesBackToFirst()
     {
         using var rig = new DrivingRig(0);
         rig.Settle();
@@ -240,9 +242,10 @@ public sealed class DrivingFeelTests(ITestOutputHelper output)
             fastest = MathF.Max(fastest, -rig.Controller.ForwardSpeed * 3.6f);
             return false;
         }, 45);
-        var top = rig.Controller.Tuning.TopSpeedKmh;
-        output.WriteLine($"reverse: top {fastest:0.0} km/h (forward top {top:0} km/h)");
-        Assert.InRange(fastest, top * 0.4f, top * 0.5f + 1);
+        // Reverse is for backing into a bay, not for a getaway: it stops at its own low speed.
+        var top = rig.Controller.Tuning.ReverseTopSpeedKmh;
+        output.WriteLine($"reverse: top {fastest:0.0} km/h (reverse speed {top:0} km/h)");
+        Assert.InRange(fastest, top * 0.8f, top + 0.2f);
 
         // The accelerator brakes the reversing truck, then takes it forward in first.
         rig.Pedals(fuel: 1);

@@ -9,13 +9,14 @@ namespace Tarvolt.Haul.Tests.Driving;
 
 /// <summary>
 /// A real truck in a real physics world, one physics step per frame: a flat ground, optionally a slope whose
-/// surface passes through the origin, climbing towards +Z. Tests set the pedals and run steps.
+/// surface passes through the origin, climbing towards +Z. Tests set the pedals and run steps, or with a driver
+/// hold the keys on the host as a player does.
 /// </summary>
 internal sealed class DrivingRig : IDisposable
 {
     public const float Step = (float)GameTime.FixedStep;
 
-    public DrivingRig(int truckIndex = 0, float slopeDegrees = 0, float extraLoadKg = 0, float groundGrip = 0.9f)
+    public DrivingRig(int truckIndex = 0, float slopeDegrees = 0, float extraLoadKg = 0, float groundGrip = 0.9f, bool driver = false)
     {
         Host = new HeadlessHost(frameTime: Step);
         Host.Runtime.Scenes.Register("Drive", _ => { });
@@ -31,6 +32,12 @@ internal sealed class DrivingRig : IDisposable
         if (extraLoadKg > 0) Lade(extraLoadKg);
         Truck.Root.Transform.Position = Vector3.Transform(new Vector3(0, 0.02f, 0), SlopeRotation);
         Truck.Root.Transform.Rotation = SlopeRotation;
+        if (driver)
+        {
+            // The game's own hands on the truck: the player part it is found by, and the driver reading the keys.
+            Truck.Root.AddComponent(new Tarvolt.Haul.Gameplay.Player());
+            Scene.CreateObject("Driver").AddComponent(new Tarvolt.Haul.Gameplay.TruckDriver());
+        }
         Truck.Root.SetActive(true);
         Controller.SemiAutomaticGear = true;
         Host.Frame();

@@ -59,7 +59,9 @@ public sealed class TruckBuildTests : IDisposable
         Assert.Same(root, rig.AudioSources.Parent);
         var sources = new List<AudioSource>();
         rig.AudioSources.GetComponentsInChildren(sources);
-        Assert.Equal([SoundBank.Shared.EngineLoop, SoundBank.Shared.EngineStart], sources.Select(s => s.Clip));
+        // The back-up alarm sounds from among the truck's own sources, so it is silent whenever the engine's are.
+        Assert.Equal([SoundBank.Shared.EngineLoop, SoundBank.Shared.EngineStart, SoundBank.Shared.ReversingBeeper], sources.Select(s => s.Clip));
+        Assert.True(sources[2].Loop);
 
         // Six wheels: a steered front axle and two driven rear axles, each with its own mesh object.
         var wheels = rig.Controller.Wheels;

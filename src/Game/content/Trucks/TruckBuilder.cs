@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Physics;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.Vehicles;
 using Tarvolt.Haul.Content.Models;
+using Tarvolt.Haul.Gameplay;
 
 namespace Tarvolt.Haul.Content.Trucks;
 
@@ -61,6 +63,8 @@ public static class TruckBuilder
             StarterClip = sounds.EngineStart,
         });
         var audio = controller.EnsureAudioSources();
+        var beeper = audio.CreateChild(ReversingBeeper.SourceName).AddComponent(new AudioSource { Clip = sounds.ReversingBeeper, Loop = true, Volume = 0.6f });
+        root.AddComponent(new ReversingBeeper { Source = beeper });
 
         var chase = root.CreateChild("ChaseCamera");
         chase.AddComponent(new Camera { FieldOfView = 55, Near = 0.3f, Far = 900 });
