@@ -21,6 +21,11 @@ public sealed partial class KeyboardDriver
     private const float Surge = 1.1f;
     private const float Stop = 1.8f;
 
+    // The least speed the truck is driven at short of a stop, m/s.
+    private const float Crawl = 0.9f;
+
+    private bool _braked;
+
     // How the wheel moves under the keys, as learned by watching it: lock per second by how far it is turned
     // (tenths of lock), winding on under a held key and springing back once let go. Guesses until seen.
     private const int Tenths = 10;
@@ -147,17 +152,21 @@ public sealed partial class KeyboardDriver
             brake = !_parked && pull > -Stop;
             dir = _parked ? 0 : dir;
         }
-        else if (arrived)
+        else if (arrived || (_reversing && seen.Gear >= 0))
         {
-            // At the turning point: S until the gearbox puts reverse in.
-            brake = true;
+            // At the turning point, or out of reverse again: S until the gearbox puts reverse in.
+            go = _reversing;
+            brake = !_reversing;
         }
         else
         {
-            var error = target - along;
-            if (error > 0.3f && pull < Surge) go = true;
-            else if (error < -0.8f && along > 1f && pull > -Stop) brake = true;
+            // Never slower than a crawl until the end, so the truck gets there; S in taps, never held: a held
+            // brake stops a loaded truck much too hard.
+            var error = MathF.Max(target, Crawl) - along;
+            if (error > 0.25f && pull < Surge) go = true;
+            else if (error < -0.8f && along > 1f && pull > -Stop && (!_braked || error < -3f)) brake = true;
         }
+        _braked = brake;
         _steerKeys.Add((now, dir));
         if (_steerKeys.Count > 16) _steerKeys.RemoveAt(0);
         // In reverse S drives and W brakes.
