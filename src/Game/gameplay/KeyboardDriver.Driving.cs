@@ -23,16 +23,15 @@ public sealed partial class KeyboardDriver
 
     // The least speed the truck is driven at short of a stop, m/s.
     private const float Crawl = 0.9f;
-    private static readonly int ManyPieces = (int)Knob("KEYS_MANY", 14);
+    private const int ManyPieces = 14;
 
     // Decisions since S was last tapped; a tap is followed by a rest of a few decisions, longer when the speed is only a little over.
     private int _sinceBrake = 99;
     private int _sinceGo = 99;
-    private static readonly float Foresight = Knob("KEYS_FORESIGHT", 0.5f);
-    private static readonly float BrakeBand = Knob("KEYS_BAND", 0.7f);
-    private static readonly float GoBand = Knob("KEYS_GOBAND", 0.3f);
-    private static readonly int BrakeRest = (int)Knob("KEYS_REST", 3);
-    private static float Knob(string name, float value) => float.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : value;
+    private const float Foresight = 0.5f;
+    private const float BrakeBand = 1.2f;
+    private const float GoBand = 0.3f;
+    private const int BrakeRest = 3;
 
     // How the wheel moves under the keys, as learned by watching it: lock per second by how far it is turned
     // (tenths of lock), winding on under a held key and springing back once let go. Guesses until seen.
@@ -78,7 +77,7 @@ public sealed partial class KeyboardDriver
         _ground = LevelObjects.GroundOf(record.Mode);
         // A tall load of many pieces is driven gentler: every tap of a key rocks it.
         var many = (_cargo?.Pieces.Count ?? 0) > ManyPieces;
-        _cruise = (record.Mode == LevelMode.Parking ? 11 : record.Mode == LevelMode.Offroad ? (many ? Knob("KEYS_OFFMANY", 14) : 16) : (many ? Knob("KEYS_HILLMANY", 17) : Knob("KEYS_HILL", 22))) / 3.6f;
+        _cruise = (record.Mode == LevelMode.Parking ? 11 : record.Mode == LevelMode.Offroad ? (many ? 14 : 16) : (many ? 17 : 22)) / 3.6f;
         _reverseCruise = 5 / 3.6f;
         float front = 0, back = 0;
         int fronts = 0, backs = 0;
@@ -188,14 +187,8 @@ public sealed partial class KeyboardDriver
         var w = _reversing ? brake : go;
         var s = _reversing ? go : brake;
         Hold(w, s, dir < 0, dir > 0, handbrake);
-        if (DiagSteer) { Hold(w, s, false, false, handbrake); Keys.SetAxis(DrivingInput.SteerName, wanted); }
-        if (DiagPedal) { Hold(false, false, dir < 0, dir > 0, handbrake); Keys.SetAxis(DrivingInput.ThrottleName, w ? 0.35f : 0); Keys.SetAxis(DrivingInput.BrakeName, s ? 0.3f : 0); }
-        if (TraceOn) Console.Error.WriteLine(FormattableString.Invariant($"TRACE t={now:F1} seg={_segment} v={seen.Speed:F2} a={surge:F2} tgt={target:F2} steer={seen.Steering:F2} want={wanted:F2} off={Side(_track, leading):F2} gear={seen.Gear} keys={(w ? "W" : "")}{(s ? "S" : "")}{(dir < 0 ? "A" : dir > 0 ? "D" : "")}{(handbrake ? "_" : "")} shift={HardestShift:F2} in={_truck!.SteerInput:F2} dig={_truck.SteerIsDigital} now={_truck.Steering:F2} deg={_truck.SteerDegrees:F1} wind={string.Join(",", _windRate.Select(r => r.ToString("F1")))} back={string.Join(",", _backRate.Select(r => r.ToString("F1")))}"));
     }
 
-    private static readonly bool DiagSteer = Environment.GetEnvironmentVariable("KEYS_DIAG_STEER") == "1";
-    private static readonly bool DiagPedal = Environment.GetEnvironmentVariable("KEYS_DIAG_PEDAL") == "1";
-    private static readonly bool TraceOn = Environment.GetEnvironmentVariable("KEYS_TRACE") == "1";
 
     // The acceleration along the truck over the last fifth of a second before a look.
     private float SeenAcceleration(Sight seen)
