@@ -34,9 +34,10 @@ internal sealed class DrivingRig : IDisposable
         Truck.Root.Transform.Rotation = SlopeRotation;
         if (driver)
         {
-            // The game's own hands on the truck: the player part it is found by, and the driver reading the keys.
+            // The game's own hands on the truck: the player part it is found by, and the driving panel whose
+            // driver reads the keys and the on-screen arrows.
             Truck.Root.AddComponent(new Tarvolt.Haul.Gameplay.Player());
-            Scene.CreateObject("Driver").AddComponent(new Tarvolt.Haul.Gameplay.TruckDriver());
+            Panel = Tarvolt.Haul.Gameplay.DrivingPanel.Build(Scene);
         }
         Truck.Root.SetActive(true);
         Controller.SemiAutomaticGear = true;
@@ -45,6 +46,9 @@ internal sealed class DrivingRig : IDisposable
 
     public HeadlessHost Host { get; }
     public Scene Scene { get; }
+
+    /// <summary>The driving panel, with a driver.</summary>
+    public Tarvolt.Haul.Gameplay.DrivingPanelParts? Panel { get; }
     public TruckRig Truck { get; }
     public Quaternion SlopeRotation { get; }
     public VehicleController Controller => Truck.Controller;

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Tarvolt.Engine.AdNetwork;
+using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Input;
+using Tarvolt.Haul.Content;
 using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.Scenes;
+using Tarvolt.Haul.State;
+using Tarvolt.Haul.Tests.TestSupport;
 using Xunit.Abstractions;
 
 namespace Tarvolt.Haul.Tests.Driving;
@@ -64,17 +70,30 @@ public sealed class KeyboardFeelTests(ITestOutputHelper output)
         Assert.True(turns[2] <= 2.5f * turns[1], $"0.6 s turned {turns[2]:0.0}°, 0.3 s {turns[1]:0.0}°");
     }
 
-    [Fact]
-    public void LettingGoOfTheKeyEasesTheWheelsBackToCentre()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LettingGoOfAKeyOrAnArrowEasesTheWheelsBackToCentre(bool arrow)
     {
         using var rig = AtSpeed(20);
-        rig.Host.Input.Hold(Key.D);
-        Assert.True(rig.Host.RunUntil(() => { Cruise(rig, 20); return rig.Controller.Steering >= 1; }, 4));
-        rig.Host.Input.Release(Key.D);
+        void Press()
+        {
+            if (!arrow) rig.Host.Input.Hold(Key.D);
+            else rig.Host.Input.Touch(1, rig.Host.Get(DrivingPanel.SteerRightButton).GetComponent<Tarvolt.Engine.UI.UiElement>()!.ScreenRect.Center);
+        }
+        void LetGo()
+        {
+            if (!arrow) rig.Host.Input.Release(Key.D);
+            else rig.Host.Input.Lift(1);
+        }
+
+        Press();
+        Assert.True(rig.Host.RunUntil(() => { Cruise(rig, 20); return rig.Controller.Steering >= 1; }, 4), "never reached full lock");
+        LetGo();
         rig.Host.Frame();
-        Assert.True(rig.Controller.Steering > 0.9f, $"snapped to {rig.Controller.Steering:0.00} in one step");
+        Assert.True(rig.Controller.Steering > 0.9f, $"snapped to {rig.Controller.Steering:0.00} in one frame");
         var back = rig.Host.TimeUntil(() => { Cruise(rig, 20); return rig.Controller.Steering == 0; }, 2);
-        output.WriteLine($"back to centre from full lock in {back:0.00} s");
+        output.WriteLine($"{(arrow ? "arrow" : "key")}: back to centre from full lock in {back:0.00} s");
         Assert.InRange(back ?? 99, 0.3, 0.6);
     }
 
@@ -135,5 +154,27 @@ public sealed class KeyboardFeelTests(ITestOutputHelper output)
         Player.Instance!.EngineOff();
         rig.Host.Frame();
         Assert.False(beeper.IsSounding);
+    }
+
+    // In the real play scene the beeper is heard with sound on, and with the switch off it plays unheard.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void InPlayTheBeeperObeysTheSoundSwitch(int sound)
+    {
+        using var game = TestGame.Start(TestGame.StoreWith(("Level1IsLocked", 0), (GameUtils.SOUND_VOLUME, sound)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+        LevelShortcut.Install(game.Runtime, new LevelChoice(0, 1));
+        game.RunUntilScene(SceneNames.GamePlay);
+        Assert.True(game.Host.RunUntil(() => Player.Instance is not null, 10), "no truck in play");
+        var player = Player.Instance!;
+        player.EngineOn();
+        Assert.True(game.Host.RunUntil(() => player.Controller!.EngineRunning, 5), "the engine did not start");
+        game.Host.Input.Hold(Key.S);
+        var beeper = player.GetComponent<ReversingBeeper>()!;
+        Assert.True(game.Host.RunUntil(() => beeper.IsSounding, 10), "no beeper in reverse");
+
+        var beeps = ((NullAudioBackend)game.Runtime.Audio.Backend).History.Where(h => h.Clip == SoundBank.Shared.ReversingBeeper.Name).ToList();
+        Assert.NotEmpty(beeps);
+        Assert.All(beeps, b => Assert.Equal(sound, b.MasterVolume));
     }
 }
