@@ -23,6 +23,9 @@ public sealed partial class KeyboardDriver
 
     // The least speed the truck is driven at short of a stop, m/s.
     private const float Crawl = 0.9f;
+
+    // Below this, m/s, the truck is pulling away.
+    private const float PullAway = 2f;
     private const int ManyPieces = 14;
 
     // Decisions since S was last tapped; a tap is followed by a rest of a few decisions, longer when the speed is only a little over.
@@ -41,6 +44,9 @@ public sealed partial class KeyboardDriver
 
     // The steering key held after each decision (-1 A, 0 none, 1 D), newest last.
     private readonly List<(double Time, int Dir)> _steerKeys = [(0, 0)];
+
+    // Letting go first, so a tie goes to no key at all.
+    private static readonly int[] SteerChoices = [0, -1, 1];
 
     private Vector2[] _points = [];
     private float[] _limit = [];
@@ -77,7 +83,7 @@ public sealed partial class KeyboardDriver
         _ground = LevelObjects.GroundOf(record.Mode);
         // A tall load of many pieces is driven gentler: every tap of a key rocks it.
         var many = (_cargo?.Pieces.Count ?? 0) > ManyPieces;
-        _cruise = (record.Mode == LevelMode.Parking ? 11 : record.Mode == LevelMode.Offroad ? (many ? 14 : 16) : (many ? 17 : 22)) / 3.6f;
+        _cruise = (record.Mode == LevelMode.Parking ? 11 : record.Mode == LevelMode.Offroad ? (many ? 14 : 16) : (many ? 16 : 22)) / 3.6f;
         _reverseCruise = 5 / 3.6f;
         float front = 0, back = 0;
         int fronts = 0, backs = 0;
@@ -176,7 +182,8 @@ public sealed partial class KeyboardDriver
             var error = MathF.Max(target, Crawl) - along;
             // W held stays held until the truck is a little over the speed: a steady pull up a climb, not a
             // throttle that jerks the load on and off.
-            if ((error > 0.25f || (_sinceGo == 0 && error > -GoBand)) && pull < Surge) go = true;
+            // A surge cuts it, but never in a pull-away: let go on a climb and the truck rolls back.
+            if ((error > 0.25f || (_sinceGo == 0 && error > -GoBand)) && (pull < Surge || along < PullAway)) go = true;
             else if (error - running < -BrakeBand && along > 1f && pull > -Stop && _sinceBrake >= (error < -1.5f ? 2 : BrakeRest)) brake = true;
         }
         _sinceBrake = brake ? 0 : _sinceBrake + 1;
@@ -211,7 +218,7 @@ public sealed partial class KeyboardDriver
         }
         var best = 0;
         var bestMiss = float.MaxValue;
-        foreach (var dir in new[] { 0, -1, 1 })
+        foreach (var dir in SteerChoices)
         {
             var w = wheel;
             var miss = 0f;

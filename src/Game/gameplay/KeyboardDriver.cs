@@ -43,6 +43,7 @@ public sealed partial class KeyboardDriver : Component
     private readonly Queue<Sight> _seen = new();
     private Sight _last;
     private bool _haveLast;
+    private double _learnedTo = double.NegativeInfinity;
 
     private Vector3[] _cargoStart = [];
     private bool _underWay;
@@ -146,15 +147,20 @@ public sealed partial class KeyboardDriver : Component
         var forward = Flat(t.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
         var sight = new Sight(now, Flat(t.Position), forward, _truck!.ForwardSpeed, 0, _truck.Steering, _truck.Gear);
-        if (_haveLast && now > _last.Time)
-        {
-            sight = sight with { YawRate = Angle(_last.Forward, forward) / (float)(now - _last.Time) };
-            Learn(_last, sight);
-        }
+        if (_haveLast && now > _last.Time) sight = sight with { YawRate = Angle(_last.Forward, forward) / (float)(now - _last.Time) };
         _last = sight;
         _haveLast = true;
         _seen.Enqueue(sight);
         while (_seen.Count > 2 && _seen.Peek().Time < now - ReactionDelay - 0.5) _seen.Dequeue();
+        // The feel of the wheel is learned from the looks as they reach the driver, a reaction delay late.
+        Sight? before = null;
+        foreach (var s in _seen)
+        {
+            if (s.Time > now - ReactionDelay + 1e-9) break;
+            if (s.Time > _learnedTo && before is { } b) Learn(b, s);
+            if (s.Time > _learnedTo) _learnedTo = s.Time;
+            before = s;
+        }
     }
 
     // The latest look no newer than the given time.
