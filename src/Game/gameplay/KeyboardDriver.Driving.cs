@@ -12,29 +12,36 @@ public sealed partial class KeyboardDriver
 {
     private const float LineGain = 1.2f;
     private const float Standing = 0.45f;
-    private const float BendMargin = 0.35f;
-    private const float Deceleration = 1.0f;
     private const float Gravity = 9.81f;
     private const float SteepSide = 6f;
+
+    // Bends at a third of the steering's sideways budget and stops planned at 1 m/s²: every tap of a key is a
+    // jolt the autopilot's smooth pedals never give, so the keys leave the load more room.
+    private const float BendMargin = 0.35f;
+    private const float Deceleration = 1.0f;
+
+    // A tall load of more pieces than this is driven slower still.
+    private const int ManyPieces = 14;
 
     // A surge or a stop harder than these, and the foot comes off: the load slides at much more.
     private const float Surge = 1.1f;
     private const float Stop = 1.8f;
 
-    // The least speed the truck is driven at short of a stop, m/s.
+    // The least speed the truck is driven at short of a stop, and the speed below which it is pulling away, m/s.
     private const float Crawl = 0.9f;
-
-    // Below this, m/s, the truck is pulling away.
     private const float PullAway = 2f;
-    private const int ManyPieces = 14;
 
-    // Decisions since S was last tapped; a tap is followed by a rest of a few decisions, longer when the speed is only a little over.
+    // W held stays held until the truck is this far over the speed (m/s); S is tapped once it is BrakeBand over,
+    // then rested BrakeRest decisions; off the throttle, a truck still gathering speed is braked for where it will
+    // be Foresight seconds on.
+    private const float GoBand = 0.3f;
+    private const float BrakeBand = 1.2f;
+    private const int BrakeRest = 3;
+    private const float Foresight = 0.5f;
+
+    // Decisions since S, and since W, were last held.
     private int _sinceBrake = 99;
     private int _sinceGo = 99;
-    private const float Foresight = 0.5f;
-    private const float BrakeBand = 1.2f;
-    private const float GoBand = 0.3f;
-    private const int BrakeRest = 3;
 
     // How the wheel moves under the keys, as learned by watching it: lock per second by how far it is turned
     // (tenths of lock), winding on under a held key and springing back once let go. Guesses until seen.
@@ -81,7 +88,6 @@ public sealed partial class KeyboardDriver
         _points = [.. record.Route];
         _reverseFrom = record.ReverseFrom > 0 && record.ReverseFrom < _points.Length - 1 ? record.ReverseFrom : -1;
         _ground = LevelObjects.GroundOf(record.Mode);
-        // A tall load of many pieces is driven gentler: every tap of a key rocks it.
         var many = (_cargo?.Pieces.Count ?? 0) > ManyPieces;
         _cruise = (record.Mode == LevelMode.Parking ? 11 : record.Mode == LevelMode.Offroad ? (many ? 14 : 16) : (many ? 16 : 22)) / 3.6f;
         _reverseCruise = 5 / 3.6f;
@@ -175,14 +181,12 @@ public sealed partial class KeyboardDriver
         }
         else
         {
-            // Never slower than a crawl until the end, so the truck gets there; S in taps, never held: a held
-            // brake stops a loaded truck much too hard.
-            // Off the throttle a while, a truck still gathering speed runs downhill: braked for where it will be.
+            // Never slower than a crawl short of the end. W held stays held a little past the speed, a steady pull
+            // up a climb; a surge cuts it, except in a pull-away, where letting go rolls the truck back. S only in
+            // taps with a rest between: held, it stops a loaded truck much too hard. Off the throttle a while, a
+            // truck still gathering speed runs downhill and is braked for where it will be.
             var running = _sinceGo >= 5 ? MathF.Max(pull, 0) * Foresight : 0;
             var error = MathF.Max(target, Crawl) - along;
-            // W held stays held until the truck is a little over the speed: a steady pull up a climb, not a
-            // throttle that jerks the load on and off.
-            // A surge cuts it, but never in a pull-away: let go on a climb and the truck rolls back.
             if ((error > 0.25f || (_sinceGo == 0 && error > -GoBand)) && (pull < Surge || along < PullAway)) go = true;
             else if (error - running < -BrakeBand && along > 1f && pull > -Stop && _sinceBrake >= (error < -1.5f ? 2 : BrakeRest)) brake = true;
         }
