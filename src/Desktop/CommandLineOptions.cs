@@ -31,6 +31,9 @@ public sealed record CommandLineOptions
     /// <summary>How often interstitials may come; the game's own pacing unless a test run asks for another.</summary>
     public InterstitialPacing AdPacing { get; init; } = InterstitialPacing.Default;
 
+    /// <summary>The proof is driven by the keyboard driver (keys only, a player's reactions) instead of the autopilot.</summary>
+    public bool ProveWithKeys { get; init; }
+
     /// <summary>A child of the proof: plays the levels named on its standard input, one a line.</summary>
     public bool ProveWorker { get; init; }
 
@@ -56,6 +59,10 @@ public sealed record CommandLineOptions
                                 at most one interstitial every EVERY seconds and none in the
                                 first FIRST seconds of the run (default 180,120; 0 turns either
                                 off); for test runs that need an ad early
+          --keys [SET]          with --prove-levels: the levels are driven by a player at the
+                                keyboard (W, S, A, D and Space only, E to start the engine,
+                                ten decisions a second on what was seen a quarter second
+                                before) instead of the autopilot; SET as for --prove-levels
           --help                show this help
         """;
 
@@ -125,6 +132,15 @@ public sealed record CommandLineOptions
                     }
                     o = o with { AdPacing = pacing };
                     break;
+                case "--keys":
+                    IReadOnlyList<LevelChoice>? keySet = null;
+                    if (Value() is { } keyLevels && (keySet = LevelProof.ParseSet(keyLevels)) is null)
+                    {
+                        error = $"--keys takes a set of levels such as hill:1-5,offroad:7,parking (level 1 to {DataProviderTarvolt.LevelCount})";
+                        return null;
+                    }
+                    o = o with { ProveWithKeys = true, KeySet = keySet ?? o.KeySet };
+                    break;
                 case ProofWorker.Option:
                     o = o with { ProveWorker = true };
                     break;
@@ -141,8 +157,20 @@ public sealed record CommandLineOptions
                     return null;
             }
         }
+        if (o.ProveWithKeys && !o.ProveWorker)
+        {
+            if (o.ProveLevels is null)
+            {
+                error = "--keys goes with --prove-levels";
+                return null;
+            }
+            if (o.KeySet is { } keys) o = o with { ProveLevels = keys };
+        }
         return o;
     }
+
+    // The set named after --keys, which stands for the set of --prove-levels.
+    private IReadOnlyList<LevelChoice>? KeySet { get; init; }
 
     private static bool TryParseSize(string text, out int w, out int h)
     {

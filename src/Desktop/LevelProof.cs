@@ -8,7 +8,7 @@ using Tarvolt.Haul.State;
 namespace Tarvolt.Desktop;
 
 /// <summary>
-/// --prove-levels: every level (or a chosen set) played by the autopilot, headless, spread over child processes
+/// --prove-levels: every level (or a chosen set) played by the autopilot (with --keys by the keyboard driver), headless, spread over child processes
 /// that each play one level at a time from a shared queue, longest first. One line a level in mode and level
 /// order, then how many were delivered and the wall time. A child that crashes or hangs costs its level only.
 /// </summary>
@@ -49,7 +49,7 @@ internal static class LevelProof
     private static bool TryLevel(string s, out int level) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && level <= DataProviderTarvolt.LevelCount;
 
-    public static int Run(IReadOnlyList<LevelChoice> levels, TextWriter output)
+    public static int Run(IReadOnlyList<LevelChoice> levels, TextWriter output, bool keys = false)
     {
         var clock = Stopwatch.StartNew();
         var children = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
@@ -81,7 +81,7 @@ internal static class LevelProof
         var threads = new List<Thread>();
         for (var c = 0; c < children; c++)
         {
-            var thread = new Thread(() => Serve(levels, queue, Done)) { IsBackground = true, Name = "proof child " + c };
+            var thread = new Thread(() => Serve(levels, queue, keys, Done)) { IsBackground = true, Name = "proof child " + c };
             thread.Start();
             threads.Add(thread);
         }
@@ -103,7 +103,7 @@ internal static class LevelProof
     }
 
     // One child process at a time, fed level after level; a new child after one dies or hangs.
-    private static void Serve(IReadOnlyList<LevelChoice> levels, ConcurrentQueue<int> queue, Action<int, bool, double, string, string?> done)
+    private static void Serve(IReadOnlyList<LevelChoice> levels, ConcurrentQueue<int> queue, bool keys, Action<int, bool, double, string, string?> done)
     {
         Child? child = null;
         try
@@ -112,7 +112,7 @@ internal static class LevelProof
             {
                 var level = levels[index];
                 var name = $"{level.ModeName} {level.Level}";
-                try { child ??= Child.Start(); }
+                try { child ??= Child.Start(keys); }
                 catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
                 {
                     done(index, false, 0, $"{name}: not proven, its process did not start", ex.Message);
@@ -165,7 +165,7 @@ internal static class LevelProof
         public bool HasExited => _process.HasExited;
         public int ExitCode => _process.HasExited ? _process.ExitCode : -1;
 
-        public static Child Start()
+        public static Child Start(bool keys)
         {
             var info = new ProcessStartInfo
             {
@@ -179,6 +179,7 @@ internal static class LevelProof
             info.FileName = self;
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ProofWorker).Assembly.Location);
             info.ArgumentList.Add(ProofWorker.Option);
+            if (keys) info.ArgumentList.Add("--keys");
             return new Child(Process.Start(info) ?? throw new InvalidOperationException("The proof's child process did not start."));
         }
 

@@ -22,8 +22,8 @@ public static class Program
             return 0;
         }
         // Headless: no data folder, no display.
-        if (options.ProveWorker) return ProofWorker.Run(Console.In, Console.Out);
-        if (options.ProveLevels is { } levels) return LevelProof.Run(levels, Console.Out);
+        if (options.ProveWorker) return ProofWorker.Run(Console.In, Console.Out, options.ProveWithKeys);
+        if (options.ProveLevels is { } levels) return LevelProof.Run(levels, Console.Out, options.ProveWithKeys);
         using var start = GameSession.Prepare(options, out var refused);
         if (start is null) return refused;
         // Asked before the window: without a display the window library would crash the process.

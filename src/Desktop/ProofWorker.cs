@@ -6,8 +6,8 @@ namespace Tarvolt.Desktop;
 /// <summary>
 /// A child of the level proof: reads one level a line ("hill:7") from its standard input, plays it with the
 /// autopilot and answers with one line, "ok SECONDS LINE" or "no SECONDS LINE" (SECONDS of game time the run
-/// took), with a tab and a word on where the truck got to when it did not go well.
-/// It ends when its input does.
+/// took), with a tab and a word on where the truck got to when it did not go well. With --keys the keyboard
+/// driver plays instead of the autopilot. It ends when its input does.
 /// </summary>
 internal static class ProofWorker
 {
@@ -16,7 +16,7 @@ internal static class ProofWorker
     public const string Unclean = "no ";
     public const char Detail = '\t';
 
-    public static int Run(TextReader input, TextWriter output)
+    public static int Run(TextReader input, TextWriter output, bool keys = false)
     {
         while (input.ReadLine() is { } line)
         {
@@ -30,7 +30,7 @@ internal static class ProofWorker
             string answer;
             try
             {
-                var (report, trouble, seconds) = AutopilotTrial.Play(choice);
+                var (report, trouble, seconds) = keys ? KeyboardTrial.Play(choice) : AutopilotTrial.Play(choice);
                 answer = (report.IsClean ? Clean : Unclean) + seconds.ToString("F1", CultureInfo.InvariantCulture) + " " + report.Line(choice.ModeName, choice.Level)
                     + (trouble is null ? "" : Detail + OneLine(trouble));
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvolt.Haul.Content.Levels;
+using Tarvolt.Haul.Content.Trucks;
 using Tarvolt.Haul.Content.World;
 
 namespace Tarvolt.LevelForge;
@@ -13,7 +14,66 @@ internal static class Checks
     public const float WaterClear = 2.6f;
     public const float WalkerClear = 3.2f;
 
-    public static string? Problem(LevelRecord l)
+    // A fair start: nothing solid within StartClear of the truck where it waits, nor within LaneBeside of its
+    // sides over the first FirstStretch metres it drives. The truck is the largest of the five.
+    public const float StartClear = 2f;
+    public const float LaneBeside = 1.5f;
+    public const float FirstStretch = 20f;
+    public static readonly float TruckHalfWidth = TruckDesigns.All.Max(t => t.Width) / 2;
+    public static readonly float TruckNose = TruckDesigns.All.Max(t => t.NoseZ);
+    public static readonly float TruckTail = TruckDesigns.All.Min(t => t.BedBackZ) - 0.2f;
+
+    public static string? Problem(LevelRecord l) => StartProblem(l) ?? RouteProblem(l);
+
+    /// <summary>What stands by the truck at the start or in the lane of its first metres, if anything.</summary>
+    public static string? StartProblem(LevelRecord l)
+    {
+        var start = new Vector2(l.Start.X, l.Start.Z);
+        var lane = FirstStretchOf(l.Route);
+        foreach (var h in l.Hurdles)
+        {
+            var c = new Vector2(h.Pose.X, h.Pose.Z);
+            var half = new Vector2(h.Size.X / 2, h.Size.Z / 2);
+            if (Footprint(c, h.Pose.Heading, half).Any(q => ByTheWaitingTruck(l.Start, q, 0))) return $"{h.Kind} by the truck at the start";
+            if (InFirstLane(lane, c, h.Pose.Heading, half)) return $"{h.Kind} in the first {FirstStretch} m";
+        }
+        foreach (var g in l.Gates)
+            foreach (var post in GatePosts(g))
+            {
+                if (ByTheWaitingTruck(l.Start, post, 0.25f)) return "gate post by the truck at the start";
+                if (InFirstLane(lane, post, 0, new(0.25f, 0.25f))) return $"gate post in the first {FirstStretch} m";
+            }
+        // Trees and rocks stand only in the woods.
+        if (l.Mode != LevelMode.Parking)
+        {
+            var f = l.Start.Direction;
+            var r = Right(f);
+            for (var across = -1f; across <= 1; across += 0.25f)
+                for (var along = 0f; along <= 1; along += 0.1f)
+                {
+                    var q = start + r * across * (TruckHalfWidth + StartClear) + f * (TruckTail - StartClear + along * (TruckNose - TruckTail + 2 * StartClear));
+                    if (WorldLayout.InWoods(q.X, q.Y, 1.5f)) return "woods by the truck at the start";
+                }
+        }
+        return null;
+    }
+
+    /// <summary>The route's first metres, half a metre apart.</summary>
+    public static List<Vector2> FirstStretchOf(IReadOnlyList<Vector2> route) => [.. LevelGeometry.Sample(route, 0.5f).Take((int)(FirstStretch / 0.5f) + 1)];
+
+    /// <summary>True when a box reaches into the lane the truck sweeps over the route's first metres (a hair wider: the file rounds).</summary>
+    public static bool InFirstLane(IReadOnlyList<Vector2> firstStretch, Vector2 centre, float heading, Vector2 half) =>
+        firstStretch.Any(p => LevelGeometry.DistanceToBox(p, centre, heading, half) < TruckHalfWidth + LaneBeside + 0.1f);
+
+    /// <summary>True when a point (of a thing this radius) is within StartClear of the truck's outline at the start.</summary>
+    public static bool ByTheWaitingTruck(LevelPose start, Vector2 q, float radius)
+    {
+        var local = LevelGeometry.ToBoxFrame(q, new(start.X, start.Z), start.Heading);
+        var reach = StartClear + radius + 0.1f;
+        return MathF.Abs(local.X) <= TruckHalfWidth + reach && local.Y <= TruckNose + reach && local.Y >= TruckTail - reach;
+    }
+
+    private static string? RouteProblem(LevelRecord l)
     {
         var samples = LevelGeometry.Sample(l.Route, 1);
         var terrain = l.Mode != LevelMode.Parking;
@@ -76,6 +136,8 @@ internal static class Checks
                 if (l.Bay.Contains(c, -0.3f)) return $"{h.Kind} in the bay";
         return null;
     }
+
+    private static Vector2 Right(Vector2 f) => Forge.Right(f);
 
     public static IEnumerable<Vector2> GatePosts(GateRecord g)
     {

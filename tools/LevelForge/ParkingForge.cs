@@ -158,8 +158,10 @@ internal static class ParkingForge
             }
 
         // Cones line the way, closer in and thicker as the levels climb.
+        // The tighter lanes begin past the first stretch, so the truck pulls away with room on both sides.
         var lane = Forge.Lerp(n, 3.8f, 2.3f);
         var every = (int)Forge.Lerp(n, 16, 7);
+        var firstStretch = Checks.FirstStretchOf(d.Route);
         for (var k = 10; k < samples.Count - 14; k += every)
         {
             var f = Forge.Tangent(samples, k);
@@ -167,6 +169,7 @@ internal static class ParkingForge
             {
                 if (n < 8 && side < 0) continue;
                 var c = samples[k] + Forge.Right(f) * side * (lane + 0.25f);
+                if (Checks.InFirstLane(firstStretch, c, LevelGeometry.HeadingOf(f), new(0.25f, 0.25f))) continue;
                 if (Clear(c, new(0.25f, 0.25f), LevelGeometry.HeadingOf(f), Checks.HurdleClear + 0.2f)) d.AddHurdle(HurdleKind.Cone, c, LevelGeometry.HeadingOf(f), new Vector3(0.5f, 0.8f, 0.5f), Flat);
             }
         }
@@ -184,7 +187,7 @@ internal static class ParkingForge
                 var c = pts[mid] + inward * (lane + 0.6f);
                 var kind = mid % 2 == 0 ? HurdleKind.Barrel : HurdleKind.Crate;
                 var size = kind == HurdleKind.Barrel ? new Vector3(0.7f, 1.0f, 0.7f) : new Vector3(1.2f, 1.2f, 1.2f);
-                if (Clear(c, new(size.X / 2, size.Z / 2), LevelGeometry.HeadingOf(f), Checks.HurdleClear + 0.2f)) d.AddHurdle(kind, c, LevelGeometry.HeadingOf(f), size, Flat);
+                if (Clear(c, new(size.X / 2, size.Z / 2), LevelGeometry.HeadingOf(f), Checks.HurdleClear + 0.2f) && !Checks.InFirstLane(firstStretch, c, LevelGeometry.HeadingOf(f), new(size.X / 2, size.Z / 2))) d.AddHurdle(kind, c, LevelGeometry.HeadingOf(f), size, Flat);
             }
 
         // Gates on the straights.
@@ -196,7 +199,7 @@ internal static class ParkingForge
             var f = Forge.Tangent(samples, k);
             var heading = LevelGeometry.HeadingOf(f);
             var posts = new[] { samples[k] + Forge.Right(f) * (gateWidth / 2), samples[k] - Forge.Right(f) * (gateWidth / 2) };
-            if (posts.All(p => Clear(p, new(0.25f, 0.25f), heading, Checks.HurdleClear + 0.3f))) d.AddGate(samples[k], heading, gateWidth, Flat);
+            if (posts.All(p => Clear(p, new(0.25f, 0.25f), heading, Checks.HurdleClear + 0.3f) && !Checks.InFirstLane(firstStretch, p, 0, new(0.25f, 0.25f)))) d.AddGate(samples[k], heading, gateWidth, Flat);
         }
 
         var walkers = n < 2 ? 0 : Math.Min(4, 1 + n / 10);
