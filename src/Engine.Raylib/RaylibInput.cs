@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Input;
 using static Raylib_cs.Raylib;
 using EngineMouse = Tarvolt.Engine.Input.MouseButton;
@@ -10,12 +11,25 @@ namespace Tarvolt.Engine.Raylib;
 /// <summary>
 /// Keyboard, mouse, fingers on a touch screen and the first gamepad, read from the window once per frame. Pointers
 /// are in render pixels, the space the UI is laid out in. Sticks are passed on raw: the bindings own dead zones.
+/// Every key press and, on X11, every mouse button press counts, even one that went down and up between two
+/// frames: keys from the window's queue of presses, mouse buttons from the X server's own button events.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private const int Pad = 0;
 
+    private static readonly RlMouse[] RaylibButtons = [RlMouse.Left, RlMouse.Middle, RlMouse.Right];
+    private static readonly EngineMouse[] EngineButtons = [EngineMouse.Left, EngineMouse.Middle, EngineMouse.Right];
+
     private readonly TouchPoint[] _touches = new TouchPoint[InputState.MaxTouches];
+    private readonly int[] _keyPresses = new int[Enum.GetValues<Key>().Length];
+
+    // Mouse buttons as the X server's events tell them: held, and pressed since the last poll. They are trusted
+    // from the first press heard on the window (so a desktop where they never come keeps the window's own state).
+    private readonly X11ButtonEvents? _buttonEvents;
+    private readonly bool[] _heldByEvents = new bool[X11ButtonEvents.Buttons];
+    private readonly int[] _pressesByEvents = new int[X11ButtonEvents.Buttons];
+    private bool _eventsTrusted;
 
     // A trigger reads 0 (half pulled, by the -1..1 range) until the driver has reported it once on some pads:
     // it counts only once it has been seen at rest, so a fresh pad does not start the truck at half throttle.
@@ -74,6 +88,30 @@ public sealed class RaylibInput : IInputSource
         .SelectMany(k => k.From.Select(f => (f, k.Key)))
         .ToDictionary(p => p.f, p => p.Key);
 
+    /// <summary>Input of a window with no button events of its own: only what is held when a frame polls.</summary>
+    public RaylibInput()
+    {
+    }
+
+    /// <summary>Input of the open window, listening for every mouse button event where the desktop allows it.</summary>
+    public RaylibInput(DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            _buttonEvents = X11ButtonEvents.TryOpen(out var whyNot);
+            log.Info(_buttonEvents is null
+                ? $"Mouse buttons are read once a frame ({whyNot}): a click quicker than a frame may be missed"
+                : "Mouse buttons are heard from the X server's events: every click counts");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Info($"Mouse buttons are read once a frame ({ex.Message}): a click quicker than a frame may be missed");
+        }
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
+
     public void Poll(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -84,31 +122,58 @@ public sealed class RaylibInput : IInputSource
         PollPad(state);
     }
 
-    private static void PollKeys(InputState state)
+    // The window queues every press (not repeats): a key pressed and released between two frames is gone from
+    // the held state but still queued, and a key pressed twice is queued twice.
+    private void PollKeys(InputState state)
     {
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key)) _keyPresses[(int)key]++;
         foreach (var (key, from) in Keys)
         {
             var down = false;
             foreach (var k in from) down |= IsKeyDown(k);
-            state.SetKey(key, down);
+            state.SetKey(key, down, _keyPresses[(int)key]);
         }
-        // A key pressed and released between two frames is gone from the held state but still queued:
-        // it counts as a press and a release in this frame.
-        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
-        {
-            if (!KeyOf.TryGetValue((KeyboardKey)code, out var key) || state.IsDown(key)) continue;
-            state.SetKey(key, true);
-            state.SetKey(key, false);
-        }
+        Array.Clear(_keyPresses);
     }
 
-    private static void PollMouse(InputState state)
+    private void PollMouse(InputState state)
     {
         state.PointerPosition = ToRenderPixels(GetMousePosition());
-        state.SetMouse(EngineMouse.Left, IsMouseButtonDown(RlMouse.Left));
-        state.SetMouse(EngineMouse.Right, IsMouseButtonDown(RlMouse.Right));
-        state.SetMouse(EngineMouse.Middle, IsMouseButtonDown(RlMouse.Middle));
+        if (_buttonEvents is not null)
+        {
+            var heard = new ButtonsHeard(_heldByEvents, _pressesByEvents, IsCursorOnScreen());
+            _buttonEvents.Drain(ref heard);
+        }
+        for (var b = 0; b < RaylibButtons.Length; b++)
+        {
+            var button = EngineButtons[b];
+            if (!_eventsTrusted && _pressesByEvents[b] > 0)
+            {
+                // The first press heard: the window may have seen it already this frame or the last.
+                _eventsTrusted = true;
+                state.SetMouse(button, _heldByEvents[b], _pressesByEvents[b] - (state.IsDown(button) ? 1 : 0));
+            }
+            else if (_eventsTrusted) state.SetMouse(button, _heldByEvents[b], _pressesByEvents[b]);
+            else state.SetMouse(button, IsMouseButtonDown(RaylibButtons[b]));
+        }
+        Array.Clear(_pressesByEvents);
         state.Wheel = GetMouseWheelMove();
+    }
+
+    // A press counts while the pointer is on the window (the events come from the whole desktop); a release
+    // always ends a hold, wherever the pointer went.
+    private readonly struct ButtonsHeard(bool[] held, int[] presses, bool onWindow) : X11ButtonEvents.IButtonHeard
+    {
+        public void Heard(int button, bool pressed)
+        {
+            if (!pressed) held[button] = false;
+            else if (onWindow && !held[button])
+            {
+                held[button] = true;
+                presses[button]++;
+            }
+        }
     }
 
     // Every finger the window reports. On the desktop the first finger also moves the mouse and holds its left
