@@ -133,9 +133,9 @@ public sealed class ScriptedInput : IInputSource
             if (value is { } v) state.SetAxisValue(name, v);
             else state.ClearAxisValue(name);
         }
-        state.SetTouches(CollectionsMarshal.AsSpan(_touches));
         foreach (var tap in _taps) state.AddTap(tap);
         _taps.Clear();
+        state.SetTouches(CollectionsMarshal.AsSpan(_touches));
         _unpolledTouches.Clear();
     }
 }

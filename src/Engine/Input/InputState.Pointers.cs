@@ -71,8 +71,9 @@ public sealed partial class InputState
     }
 
     /// <summary>
-    /// A finger that touched and lifted since the last poll: it goes down and up in this frame. Call after
-    /// <see cref="SetTouches"/>. A tap by an id that is listed this frame waits for the next one.
+    /// A finger that touched and lifted since the last poll: it goes down and up in this frame. Call before
+    /// <see cref="SetTouches"/>, as the tap came before the fingers there now (one of them with the tap's id shows
+    /// from the next frame). A tap by an id still held from the last frame waits for the next frame.
     /// </summary>
     public void AddTap(TouchPoint tap)
     {
