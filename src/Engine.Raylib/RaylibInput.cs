@@ -24,12 +24,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly TouchPoint[] _touches = new TouchPoint[InputState.MaxTouches];
     private readonly int[] _keyPresses = new int[Enum.GetValues<Key>().Length];
 
-    // Mouse buttons as the X server's events tell them: held, and pressed since the last poll. They are trusted
-    // from the first press heard on the window (so a desktop where they never come keeps the window's own state).
+    // Mouse buttons as the window polls them and as the X server's events tell them, merged.
     private readonly X11ButtonEvents? _buttonEvents;
-    private readonly bool[] _heldByEvents = new bool[X11ButtonEvents.Buttons];
-    private readonly int[] _pressesByEvents = new int[X11ButtonEvents.Buttons];
-    private bool _eventsTrusted;
+    private readonly PolledAndHeardButton[] _mouseButtons = [new(), new(), new()];
 
     // A trigger reads 0 (half pulled, by the -1..1 range) until the driver has reported it once on some pads:
     // it counts only once it has been seen at rest, so a fresh pad does not start the truck at half throttle.
@@ -142,38 +139,21 @@ public sealed class RaylibInput : IInputSource, IDisposable
         state.PointerPosition = ToRenderPixels(GetMousePosition());
         if (_buttonEvents is not null)
         {
-            var heard = new ButtonsHeard(_heldByEvents, _pressesByEvents, IsCursorOnScreen());
+            var heard = new ButtonsHeard(_mouseButtons, IsCursorOnScreen());
             _buttonEvents.Drain(ref heard);
         }
-        for (var b = 0; b < RaylibButtons.Length; b++)
+        for (var b = 0; b < _mouseButtons.Length; b++)
         {
-            var button = EngineButtons[b];
-            if (!_eventsTrusted && _pressesByEvents[b] > 0)
-            {
-                // The first press heard: the window may have seen it already this frame or the last.
-                _eventsTrusted = true;
-                state.SetMouse(button, _heldByEvents[b], _pressesByEvents[b] - (state.IsDown(button) ? 1 : 0));
-            }
-            else if (_eventsTrusted) state.SetMouse(button, _heldByEvents[b], _pressesByEvents[b]);
-            else state.SetMouse(button, IsMouseButtonDown(RaylibButtons[b]));
+            var (down, presses) = _mouseButtons[b].Poll(IsMouseButtonDown(RaylibButtons[b]));
+            state.SetMouse(EngineButtons[b], down, presses);
         }
-        Array.Clear(_pressesByEvents);
         state.Wheel = GetMouseWheelMove();
     }
 
-    // A press counts while the pointer is on the window (the events come from the whole desktop); a release
-    // always ends a hold, wherever the pointer went.
-    private readonly struct ButtonsHeard(bool[] held, int[] presses, bool onWindow) : X11ButtonEvents.IButtonHeard
+    // The events come from the whole desktop: a press counts while the pointer is on the window.
+    private readonly struct ButtonsHeard(PolledAndHeardButton[] buttons, bool onWindow) : X11ButtonEvents.IButtonHeard
     {
-        public void Heard(int button, bool pressed)
-        {
-            if (!pressed) held[button] = false;
-            else if (onWindow && !held[button])
-            {
-                held[button] = true;
-                presses[button]++;
-            }
-        }
+        public void Heard(int button, bool pressed) => buttons[button].Heard(pressed, onWindow);
     }
 
     // Every finger the window reports. On the desktop the first finger also moves the mouse and holds its left

@@ -30,6 +30,7 @@ public sealed class QuickInputWindowTests(WindowDisplay display) : IClassFixture
                 Click(xdotool, x, window, CloseX, CloseY);
                 WindowWaits.ForPixel(x, window, SettingsX, SettingsY, IsYellow, game, $"the settings panel closed after quick click {i} of {Times} on its close control");
             }
+            Stop(game);
         }
     }
 
@@ -47,6 +48,7 @@ public sealed class QuickInputWindowTests(WindowDisplay display) : IClassFixture
                 WindowWaits.Xdo(xdotool, x, "key", "--window", window, "Escape");
                 WindowWaits.ForPixel(x, window, SettingsX, SettingsY, IsYellow, game, $"the settings panel closed after quick Escape {i} of {Times}");
             }
+            Stop(game);
         }
     }
 
@@ -68,6 +70,13 @@ public sealed class QuickInputWindowTests(WindowDisplay display) : IClassFixture
             game.Dispose();
             throw;
         }
+    }
+
+    // A clean quit, waited for: the next test's window must not find this one.
+    private static void Stop(WindowRun game)
+    {
+        using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
 
     // Press and release with nothing between them.
