@@ -52,12 +52,30 @@ public sealed class QuickInputWindowTests(WindowDisplay display) : IClassFixture
         }
     }
 
-    private (string Xdotool, string X, string Window, WindowRun Game) StartAtTheMenu()
+    // Without the X input library the buttons are polled once a frame, as before: said in one line, and a held
+    // press still works.
+    [Fact]
+    public void WithoutTheXInputLibraryAHeldPressStillWorks()
+    {
+        var noXi = Directory.CreateDirectory(Path.Combine(_dir, "no-xi")).FullName;
+        File.WriteAllBytes(Path.Combine(noXi, "libXi.so.6"), []);
+        var (xdotool, x, window, game) = StartAtTheMenu(new() { ["LD_LIBRARY_PATH"] = noXi });
+        using (game)
+        {
+            Assert.Contains("Mouse buttons are read once a frame (libXi not found)", game.StdOut, StringComparison.Ordinal);
+            WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, "640", "250");   // off the button first
+            WindowWaits.Press(xdotool, x, window, SettingsX, SettingsY, game, "Settings");
+            WindowWaits.ForPixel(x, window, SettingsX, SettingsY, IsPanel, game, "the settings panel after a held press");
+            Stop(game);
+        }
+    }
+
+    private (string Xdotool, string X, string Window, WindowRun Game) StartAtTheMenu(Dictionary<string, string?>? environment = null)
     {
         var xdotool = WindowWaits.RequireXdotool();
         var x = display.Require();
-        var game = WindowRun.Start(["--data-dir", Path.Combine(_dir, "data"), "--exit-after", "300", "--window", "1280x720"],
-            new Dictionary<string, string?> { ["DISPLAY"] = x, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") });
+        var env = new Dictionary<string, string?>(environment ?? []) { ["DISPLAY"] = x, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg") };
+        var game = WindowRun.Start(["--data-dir", Path.Combine(_dir, "data"), "--exit-after", "300", "--window", "1280x720"], env);
         try
         {
             var window = WindowWaits.ForWindow(xdotool, x, game);
