@@ -25,7 +25,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly int[] _keyPresses = new int[Enum.GetValues<Key>().Length];
 
     // Mouse buttons as the window polls them and as the X server's events tell them, merged.
-    private readonly X11ButtonEvents? _buttonEvents;
+    private readonly DebugLog? _log;
+    private X11ButtonEvents? _buttonEvents;
     private readonly PolledAndHeardButton[] _mouseButtons = [new(), new(), new()];
 
     // A trigger reads 0 (half pulled, by the -1..1 range) until the driver has reported it once on some pads:
@@ -94,6 +95,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     public RaylibInput(DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        _log = log;
         try
         {
             _buttonEvents = X11ButtonEvents.TryOpen(out var whyNot);
@@ -146,8 +148,18 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             var (down, presses) = _mouseButtons[b].Poll(IsMouseButtonDown(RaylibButtons[b]));
             state.SetMouse(EngineButtons[b], down, presses);
+            if (_mouseButtons[b].Disagreed && _buttonEvents is not null) StopListening();
         }
         state.Wheel = GetMouseWheelMove();
+    }
+
+    // The desktop's events and the window disagree about a button (a remapped pointer, a press some other program
+    // took): the window's own view is the safe one.
+    private void StopListening()
+    {
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
+        _log?.Warning("Mouse button events disagree with the window; buttons are read once a frame from now on");
     }
 
     // The events come from the whole desktop: a press counts while the pointer is on the window.

@@ -19,6 +19,9 @@ public sealed class PolledAndHeardButton
     private bool _polledBefore;
     private int _polledUpFrames;
 
+    /// <summary>True once the events told of a hold the window never showed: the backend should stop listening.</summary>
+    public bool Disagreed { get; private set; }
+
     /// <summary>
     /// A press or release heard from the desktop, oldest first. A press counts only when <paramref name="ours"/>
     /// (the pointer was on the window); a release always ends a heard hold.
@@ -57,8 +60,13 @@ public sealed class PolledAndHeardButton
         }
         _polledBefore = polledDown;
         _polledUpFrames = polledDown ? 0 : _polledUpFrames + 1;
-        // The window shows every hold longer than a frame: a heard hold it never shows has lost its release.
-        if (_heardDown && _polledUpFrames > Slack + 1) _heardDown = false;
+        // The window shows every hold longer than a frame: a heard hold it never shows is not this button's (the
+        // events number the buttons otherwise, or lost a release).
+        if (_heardDown && _polledUpFrames > Slack + 1)
+        {
+            _heardDown = false;
+            Disagreed = true;
+        }
         return (_heardDown || polledDown, presses);
     }
 }

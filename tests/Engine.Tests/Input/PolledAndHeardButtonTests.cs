@@ -5,7 +5,8 @@ namespace Tarvolt.Engine.Tests.Input;
 public sealed class PolledAndHeardButtonTests
 {
     // Frames split by " | ": the events heard before the poll (P press on the window, p press off it, R release),
-    // then ":" and the window's held state (d or u). Each frame reads D or U (down or not) and the presses counted.
+    // then ":" and the window's held state (d or u). Each frame reads D or U (down or not) and the presses counted;
+    // "disagreed" ends it when the two views could not be matched.
     [Theory]
     [InlineData("PR:u | :u", "U1 U0")]                          // a click between two frames
     [InlineData("PRPR:u | :u", "U2 U0")]                        // two of them
@@ -15,7 +16,7 @@ public sealed class PolledAndHeardButtonTests
     [InlineData(":d | PR:u", "D1 U0")]
     [InlineData(":d | :d | :u | :d | :u", "D1 D0 U0 D1 U0")]    // a desktop with no events: the window's view alone
     [InlineData("p:u | R:u", "U0 U0")]                          // pressed off the window, let go on it
-    [InlineData("P:u | :u | :u | :u | :u", "D1 D0 D0 U0 U0")]   // a heard hold the window never shows lost its release
+    [InlineData("P:u | :u | :u | :u | :u", "D1 D0 D0 U0 U0 disagreed")]   // a heard hold the window never shows
     public void APressIsCountedOnceWhicheverWayItWasSeenFirst(string script, string expected)
     {
         var button = new PolledAndHeardButton();
@@ -27,6 +28,7 @@ public sealed class PolledAndHeardButtonTests
             var (down, presses) = button.Poll(polled == "d");
             seen.Add((down ? "D" : "U") + presses);
         }
+        if (button.Disagreed) seen.Add("disagreed");
         Assert.Equal(expected, string.Join(" ", seen));
     }
 }
