@@ -24,6 +24,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     // int deviceid; int sourceid; int detail; ... }.
     private const int CookieExtension = 32;
     private const int CookieEvType = 36;
+    private const int CookieData = 48;
     private const int RawDetail = 56;
 
     private readonly nint _display;
@@ -61,7 +62,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     public static X11ButtonEvents? TryOpen(out string? whyNot)
     {
         whyNot = null;
-        if (!OperatingSystem.IsLinux()) { whyNot = "not an X11 desktop"; return null; }
+        if (!OperatingSystem.IsLinux() || IntPtr.Size != 8) { whyNot = "not a 64-bit X11 desktop"; return null; }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { whyNot = "no X11 display"; return null; }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) { whyNot = "libX11 not found"; return null; }
         if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) { whyNot = "libXi not found"; return null; }
@@ -135,7 +136,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != _opcode) continue;
             if (_getEventData(_display, ev) == 0) continue;
             var type = *(int*)(ev + CookieEvType);
-            var data = *(byte**)(ev + 48);
+            var data = *(byte**)(ev + CookieData);
             if (data is not null && type is XIRawButtonPress or XIRawButtonRelease)
             {
                 var button = Logical(*(int*)(data + RawDetail));
