@@ -101,7 +101,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             _buttonEvents = X11ButtonEvents.TryOpen(out var whyNot);
             log.Info(_buttonEvents is null
                 ? $"Mouse buttons are read once a frame ({whyNot}): a click quicker than a frame may be missed"
-                : "Mouse buttons are heard from the X server's events: every click counts");
+                : "Mouse buttons are also heard from the X server's own events, so a click quicker than a frame counts");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

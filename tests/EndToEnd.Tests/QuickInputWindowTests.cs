@@ -22,7 +22,7 @@ public sealed class QuickInputWindowTests(WindowDisplay display) : IClassFixture
         var (xdotool, x, window, game) = StartAtTheMenu();
         using (game)
         {
-            Assert.Contains("Mouse buttons are heard from the X server's events", game.StdOut, StringComparison.Ordinal);
+            Assert.Contains("Mouse buttons are also heard from the X server's own events", game.StdOut, StringComparison.Ordinal);
             for (var i = 1; i <= Times; i++)
             {
                 Click(xdotool, x, window, SettingsX, SettingsY);
