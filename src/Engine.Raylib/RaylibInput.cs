@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Input;
 using static Raylib_cs.Raylib;
 using EngineMouse = Tarvolt.Engine.Input.MouseButton;
@@ -10,12 +11,23 @@ namespace Tarvolt.Engine.Raylib;
 /// <summary>
 /// Keyboard, mouse, fingers on a touch screen and the first gamepad, read from the window once per frame. Pointers
 /// are in render pixels, the space the UI is laid out in. Sticks are passed on raw: the bindings own dead zones.
+/// Every key press and, on X11, every mouse button press counts, even one that went down and up between two
+/// frames: keys from the window's queue of presses, mouse buttons from the X server's own button events.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private const int Pad = 0;
 
+    private static readonly RlMouse[] RaylibButtons = [RlMouse.Left, RlMouse.Middle, RlMouse.Right];
+    private static readonly EngineMouse[] EngineButtons = [EngineMouse.Left, EngineMouse.Middle, EngineMouse.Right];
+
     private readonly TouchPoint[] _touches = new TouchPoint[InputState.MaxTouches];
+    private readonly int[] _keyPresses = new int[Enum.GetValues<Key>().Length];
+
+    // Mouse buttons as the window polls them and as the X server's events tell them, merged.
+    private readonly DebugLog? _log;
+    private X11ButtonEvents? _buttonEvents;
+    private readonly PolledAndHeardButton[] _mouseButtons = [new(), new(), new()];
 
     // A trigger reads 0 (half pulled, by the -1..1 range) until the driver has reported it once on some pads:
     // it counts only once it has been seen at rest, so a fresh pad does not start the truck at half throttle.
@@ -74,6 +86,31 @@ public sealed class RaylibInput : IInputSource
         .SelectMany(k => k.From.Select(f => (f, k.Key)))
         .ToDictionary(p => p.f, p => p.Key);
 
+    /// <summary>Input of a window with no button events of its own: only what is held when a frame polls.</summary>
+    public RaylibInput()
+    {
+    }
+
+    /// <summary>Input of the open window, listening for every mouse button event where the desktop allows it.</summary>
+    public RaylibInput(DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        try
+        {
+            _buttonEvents = X11ButtonEvents.TryOpen(out var whyNot);
+            log.Info(_buttonEvents is null
+                ? $"Mouse buttons are read once a frame ({whyNot}): a click quicker than a frame may be missed"
+                : "Mouse buttons are also heard from the X server's own events, so a click quicker than a frame counts");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Info($"Mouse buttons are read once a frame ({ex.Message}): a click quicker than a frame may be missed");
+        }
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
+
     public void Poll(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -84,31 +121,51 @@ public sealed class RaylibInput : IInputSource
         PollPad(state);
     }
 
-    private static void PollKeys(InputState state)
+    // The window queues every press (not repeats): a key pressed and released between two frames is gone from
+    // the held state but still queued, and a key pressed twice is queued twice.
+    private void PollKeys(InputState state)
     {
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key)) _keyPresses[(int)key]++;
         foreach (var (key, from) in Keys)
         {
             var down = false;
             foreach (var k in from) down |= IsKeyDown(k);
-            state.SetKey(key, down);
+            state.SetKey(key, down, _keyPresses[(int)key]);
         }
-        // A key pressed and released between two frames is gone from the held state but still queued:
-        // it counts as a press and a release in this frame.
-        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
-        {
-            if (!KeyOf.TryGetValue((KeyboardKey)code, out var key) || state.IsDown(key)) continue;
-            state.SetKey(key, true);
-            state.SetKey(key, false);
-        }
+        Array.Clear(_keyPresses);
     }
 
-    private static void PollMouse(InputState state)
+    private void PollMouse(InputState state)
     {
         state.PointerPosition = ToRenderPixels(GetMousePosition());
-        state.SetMouse(EngineMouse.Left, IsMouseButtonDown(RlMouse.Left));
-        state.SetMouse(EngineMouse.Right, IsMouseButtonDown(RlMouse.Right));
-        state.SetMouse(EngineMouse.Middle, IsMouseButtonDown(RlMouse.Middle));
+        if (_buttonEvents is not null)
+        {
+            var heard = new ButtonsHeard(_mouseButtons, IsCursorOnScreen());
+            _buttonEvents.Drain(ref heard);
+        }
+        for (var b = 0; b < _mouseButtons.Length; b++)
+        {
+            var (down, presses) = _mouseButtons[b].Poll(IsMouseButtonDown(RaylibButtons[b]));
+            state.SetMouse(EngineButtons[b], down, presses);
+            if (_mouseButtons[b].Disagreed && _buttonEvents is not null) StopListening();
+        }
         state.Wheel = GetMouseWheelMove();
+    }
+
+    // The desktop's events and the window disagree about a button (a remapped pointer, a press some other program
+    // took): the window's own view is the safe one.
+    private void StopListening()
+    {
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
+        _log?.Warning("Mouse button events disagree with the window; buttons are read once a frame from now on");
+    }
+
+    // The events come from the whole desktop: a press counts while the pointer is on the window.
+    private readonly struct ButtonsHeard(PolledAndHeardButton[] buttons, bool onWindow) : X11ButtonEvents.IButtonHeard
+    {
+        public void Heard(int button, bool pressed) => buttons[button].Heard(pressed, onWindow);
     }
 
     // Every finger the window reports. On the desktop the first finger also moves the mouse and holds its left

@@ -24,10 +24,11 @@ public sealed partial class RaylibWindowHost : IDisposable
     {
         _log = log;
         Renderer = renderer;
+        Input = new RaylibInput(log);
     }
 
     public RaylibRenderer Renderer { get; }
-    public RaylibInput Input { get; } = new();
+    public RaylibInput Input { get; }
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -116,6 +117,7 @@ public sealed partial class RaylibWindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Renderer.Dispose();
+        Input.Dispose();
         CloseWindow();
     }
 }

@@ -47,15 +47,26 @@ public sealed class ButtonAction
         return pressed;
     }
 
-    /// <summary>True in the frame the action went up: a button let go and none is held now.</summary>
+    /// <summary>
+    /// True in the frame the action went up: a button let go and none is held now, or every one held now let go
+    /// and went down again within this frame (the action went up and down again: it is pressed as well).
+    /// </summary>
     public bool WasReleased(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        if (IsDown(input)) return false;
-        if (input.Action(Name) is { } scripted && scripted.WasReleased(0)) return true;
+        var released = false;
+        if (input.Action(Name) is { } scripted)
+        {
+            if (scripted.IsDown(0) && !(scripted.WasPressed(0) && scripted.WasReleased(0))) return false;
+            released = scripted.WasReleased(0);
+        }
         for (var i = 0; i < Bindings.Count; i++)
-            if (input.WasReleased(Bindings[i])) return true;
-        return false;
+        {
+            var b = Bindings[i];
+            if (input.IsDown(b) && !(input.WasPressed(b) && input.WasReleased(b))) return false;
+            released |= input.WasReleased(b);
+        }
+        return released;
     }
 
     public override string ToString() => $"{Name} ({string.Join(", ", Bindings)})";

@@ -11,7 +11,9 @@ public sealed partial class InputState
 
     private PointerState[] _touches = new PointerState[MaxTouches];
     private PointerState[] _nextTouches = new PointerState[MaxTouches];
+    private readonly TouchPoint[] _owedTaps = new TouchPoint[MaxTouches];
     private int _touchCount;
+    private int _owedTapCount;
     private bool _mouseOverUi;
 
     /// <summary>The mouse and every finger of this frame, including fingers lifted in this frame.</summary>
@@ -52,7 +54,9 @@ public sealed partial class InputState
         for (var i = 0; i < _touchCount; i++)
         {
             var old = _touches[i];
-            if (IndexOf(touches, old.Id) is var at && at >= 0)
+            // A tap or a lift this frame has already shown.
+            if (!old.IsDown) _nextTouches[count++] = old;
+            else if (IndexOf(touches, old.Id) is var at && at >= 0)
                 _nextTouches[count++] = old with { Position = touches[at].Position, IsDown = true };
             else if (old.IsDown)
                 _nextTouches[count++] = old with { IsDown = false, WasPressed = false, WasReleased = true };
@@ -64,6 +68,21 @@ public sealed partial class InputState
         }
         (_touches, _nextTouches) = (_nextTouches, _touches);
         _touchCount = count;
+    }
+
+    /// <summary>
+    /// A finger that touched and lifted since the last poll: it goes down and up in this frame. Call before
+    /// <see cref="SetTouches"/>, as the tap came before the fingers there now (one of them with the tap's id shows
+    /// from the next frame). A tap by an id still held from the last frame waits for the next frame.
+    /// </summary>
+    public void AddTap(TouchPoint tap)
+    {
+        if (Find(_touches, _touchCount, tap.Id) >= 0)
+        {
+            if (_owedTapCount < _owedTaps.Length) _owedTaps[_owedTapCount++] = tap;
+        }
+        else if (_touchCount < MaxTouches)
+            _touches[_touchCount++] = new PointerState(tap.Id, tap.Position, IsDown: false, WasPressed: true, WasReleased: true);
     }
 
     internal void SetPointerOverUi(int index, bool over)
@@ -86,6 +105,9 @@ public sealed partial class InputState
             if (t.IsDown) _touches[count++] = t with { WasPressed = false, WasReleased = false };
         }
         _touchCount = count;
+        var owed = _owedTapCount;
+        _owedTapCount = 0;
+        for (var i = 0; i < owed; i++) AddTap(_owedTaps[i]);
     }
 
     private static int IndexOf(ReadOnlySpan<TouchPoint> touches, int id)

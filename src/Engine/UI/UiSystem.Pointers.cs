@@ -34,25 +34,40 @@ public sealed partial class UiSystem
             _hovered = button;
             if (button is not null) button.IsHovered = true;
         }
-        if (pointer.WasPressed)
+        // A frame shows at most one press and one release of a pointer: a release then a press when it is down
+        // again, else a press then a release (a click between two frames).
+        if (pointer.WasReleased && pointer.WasPressed && pointer.IsDown)
         {
-            _showFocus = false;
-            if (button is { Interactable: true } && PointerHolding(button) is null && HoldOf(pointer.Id) < 0)
-            {
-                _holds.Add(new Hold(pointer.Id, button));
-                button.IsPressed = true;
-                button.RaisePointerDown();
-            }
+            Release(pointer, button);
+            Press(pointer, button);
+            return;
         }
+        if (pointer.WasPressed) Press(pointer, button);
         var held = HoldOf(pointer.Id);
         if (held < 0) return;
         var down = _holds[held].Button;
-        if (pointer.WasReleased)
-        {
-            EndHold(held);
-            if (down == button && down.IsAlive) down.RaiseClick();
-        }
+        if (pointer.WasReleased) Release(pointer, button);
         else if (down.CancelWhenPointerLeaves && down != button) EndHold(held);
+    }
+
+    private void Press(PointerState pointer, UiButton? button)
+    {
+        _showFocus = false;
+        if (button is not { Interactable: true } || PointerHolding(button) is not null || HoldOf(pointer.Id) >= 0) return;
+        _holds.Add(new Hold(pointer.Id, button));
+        button.IsPressed = true;
+        button.RaisePointerDown();
+    }
+
+    // The pointer's hold ends; it is a click when it lets go over the button it went down on, and that button
+    // is still there after its pointer-down and pointer-up handlers ran.
+    private void Release(PointerState pointer, UiButton? button)
+    {
+        var held = HoldOf(pointer.Id);
+        if (held < 0) return;
+        var down = _holds[held].Button;
+        EndHold(held);
+        if (down == button && down.IsAlive) down.RaiseClick();
     }
 
     // Holds whose button went away or whose pointer is no longer down end before this frame's pointers are heard.
