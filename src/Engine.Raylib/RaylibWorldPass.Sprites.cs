@@ -54,7 +54,8 @@ public sealed unsafe partial class RaylibWorldPass
         var pixel = 2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1, 179) * MathF.PI / 360) / Math.Max(1, GetRenderHeight());
         _particleSystems.Sort(_systemsFarFirst);
         var particles = 0;
-        foreach (var ps in _particleSystems) particles += DrawParticles(ps, right, up, tint, pixel);
+        var forward = Vector3.Normalize(t.Forward);
+        foreach (var ps in _particleSystems) particles += DrawParticles(ps, right, up, forward, tint, pixel);
         if (shaders.Sprite is not null) EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -96,7 +97,7 @@ public sealed unsafe partial class RaylibWorldPass
         BillboardsDrawn++;
     }
 
-    private int DrawParticles(ParticleSystem ps, Vector3 camRight, Vector3 camUp, Vector3 tint, float pixel)
+    private int DrawParticles(ParticleSystem ps, Vector3 camRight, Vector3 camUp, Vector3 camForward, Vector3 tint, float pixel)
     {
         var live = ps.Particles;
         if (live.Length == 0) return 0;
@@ -119,6 +120,9 @@ public sealed unsafe partial class RaylibWorldPass
             for (; start < live.Length && !mesh.IsFull; start++)
             {
                 ref readonly var p = ref live[start];
+                // Behind the eye (the weather's box reaches back past the camera): a quad facing the screen lies
+                // wholly behind it, and a streak reaches at most half a metre forward, outside the view.
+                if (Vector3.Dot(p.Position - _eye, camForward) < 0) continue;
                 var colour = ps.ColorOf(p);
                 if (colour.A == 0) continue;
                 var alpha = colour.A * Fades(p, _eye);
