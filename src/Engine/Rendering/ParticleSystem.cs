@@ -83,6 +83,7 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public float Sway { get; set; }
 
+    /// <summary>Turns a second round a particle's sway circle, on average: each goes at its own pace about it.</summary>
     public float SwayRate { get; set; } = 0.3f;
 
     /// <summary>Seeds the system's random numbers: the same seed and the same frames give the same particles.</summary>
