@@ -147,6 +147,7 @@ internal static class PlayWindow
         // Not a result line: what the last frame drew, for a child run by hand.
         Console.WriteLine($"  drew {world.DrawnRenderers} renderers ({world.CulledRenderers} culled, {world.Triangles} triangles), {world.TerrainChunksDrawn} terrain chunks, {world.ShadowCasters} shadow casters, {world.SpotLightsUsed} spot lights, {world.ParticlesDrawn} particles, {world.BillboardsDrawn} billboards");
         MinimapShare(Frame);
+        WeatherShare(Frame);
         host.Renderer.World = null;
         return 0;
     }
@@ -166,5 +167,32 @@ internal static class PlayWindow
             for (var i = 0; i < 60; i++) (on ? shown : hidden).Measure(frame);
         }
         Console.WriteLine($"  minimap shown / hidden: median {shown.MedianMilliseconds:F1} / {hidden.MedianMilliseconds:F1} ms/frame");
+    }
+
+    // What the falling weather adds: blocks of frames with the level's rain and snow switched off and on in turn,
+    // each block measured once the weather has had a whole life to fill its box again, by the clock and by
+    // processor time over all threads. Not a result line; levels without falling weather print nothing.
+    private static void WeatherShare(Action frame)
+    {
+        if (LevelManagerTarvolt.Instance is not { } level) return;
+        SceneObject?[] weather = [level.RainParticles, level.SnowParticles];
+        var falling = weather.Where(w => w is { ActiveSelf: true }).Select(w => w!).ToArray();
+        if (falling.Length == 0) return;
+        var shown = new FrameStats();
+        var hidden = new FrameStats();
+        var cpu = new double[2];
+        using var self = Process.GetCurrentProcess();
+        for (var block = 0; block < 8; block++)
+        {
+            var on = block % 2 == 1;
+            foreach (var w in falling) w.SetActive(on);
+            for (var i = 0; i < 150; i++) frame();
+            self.Refresh();
+            var start = self.TotalProcessorTime;
+            for (var i = 0; i < 60; i++) (on ? shown : hidden).Measure(frame);
+            self.Refresh();
+            cpu[on ? 1 : 0] += (self.TotalProcessorTime - start).TotalMilliseconds / 240;
+        }
+        Console.WriteLine($"  weather ({string.Join(", ", falling.Select(w => w.Name))}) shown / hidden: median {shown.MedianMilliseconds:F1} / {hidden.MedianMilliseconds:F1} ms/frame, cpu {cpu[1]:F1} / {cpu[0]:F1} ms/frame, {shown.BytesPerFrame} B/frame shown");
     }
 }

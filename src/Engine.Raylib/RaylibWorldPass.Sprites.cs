@@ -4,15 +4,16 @@ using Tarvolt.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Camera = Tarvolt.Engine.Rendering.Camera;
 using Color = Tarvolt.Engine.Rendering.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Tarvolt.Engine.Raylib;
 
-// Billboards and particles: camera-facing quads through the 2D batch, blended over the world, one batch per
-// system (they share a picture), far ones first.
-public sealed partial class RaylibWorldPass
+// Billboards and particles, blended over the world, far ones first: billboards as camera-facing quads through
+// the 2D batch, each particle system as one dynamic mesh drawn in one call (its quads share a picture).
+public sealed unsafe partial class RaylibWorldPass
 {
-    // Quads handed to the batch at a time, well inside its buffer.
-    private const int QuadsPerChunk = 1024;
+    private WorldParticleMesh? _particleMesh;
+    private RlMaterial? _particleMaterial;
 
     private Comparison<Billboard>? _billboardsFarFirst;
     private Comparison<ParticleSystem>? _systemsFarFirst;
@@ -53,7 +54,8 @@ public sealed partial class RaylibWorldPass
         var pixel = 2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1, 179) * MathF.PI / 360) / Math.Max(1, GetRenderHeight());
         _particleSystems.Sort(_systemsFarFirst);
         var particles = 0;
-        foreach (var ps in _particleSystems) particles += DrawParticles(ps, right, up, tint, pixel);
+        var forward = Vector3.Normalize(t.Forward);
+        foreach (var ps in _particleSystems) particles += DrawParticles(ps, right, up, forward, tint, pixel);
         if (shaders.Sprite is not null) EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -95,58 +97,105 @@ public sealed partial class RaylibWorldPass
         BillboardsDrawn++;
     }
 
-    private int DrawParticles(ParticleSystem ps, Vector3 camRight, Vector3 camUp, Vector3 tint, float pixel)
+    private int DrawParticles(ParticleSystem ps, Vector3 camRight, Vector3 camUp, Vector3 camForward, Vector3 tint, float pixel)
     {
         var live = ps.Particles;
         if (live.Length == 0) return 0;
         var gpu = _textures.Get(WorldSprites.For(ps.Look));
-        var id = gpu.Id > 0 ? gpu.Id : _white.Id;
-        var look = ps.Look;
-        for (var start = 0; start < live.Length; start += QuadsPerChunk)
+        var mesh = _particleMesh ??= new WorldParticleMesh();
+        if (_particleMaterial is not { } material)
         {
-            var end = Math.Min(live.Length, start + QuadsPerChunk);
-            Rlgl.CheckRenderBatchLimit((end - start) * 4);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (var i = start; i < end; i++)
+            material = LoadMaterialDefault();
+            if (_shaders!.Sprite is { } sprite) material.Shader = sprite;
+            _particleMaterial = material;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Id > 0 ? gpu : _white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        var look = ps.Look;
+        // The 2D batch's quads wait for the mesh's draw to be done first: billboards were drawn before.
+        Rlgl.DrawRenderBatchActive();
+        for (var start = 0; start < live.Length;)
+        {
+            mesh.Begin(live.Length - start);
+            for (; start < live.Length && !mesh.IsFull; start++)
             {
-                ref readonly var p = ref live[i];
+                ref readonly var p = ref live[start];
+                // Behind the eye (the weather's box reaches back past the camera): a quad facing the screen lies
+                // wholly behind it, and a streak reaches at most half a metre forward, outside the view.
+                if (Vector3.Dot(p.Position - _eye, camForward) < 0) continue;
                 var colour = ps.ColorOf(p);
                 if (colour.A == 0) continue;
-                var size = ps.SizeOf(p);
-                if (look == ParticleLook.Streak) Streak(p, size, colour, tint, camRight, pixel);
-                else Turned(p, size, colour, tint, camRight, camUp);
+                var alpha = colour.A * Fades(p, _eye);
+                if (look == ParticleLook.Streak) Streak(mesh, p, ps.SizeOf(p), ps.LengthOf(p), colour, alpha, tint, camRight, pixel);
+                else if (look == ParticleLook.Flake) Turned(mesh, p, ps.SizeOf(p) * FlakeScale(p.Seed), colour, alpha, tint, camRight, camUp, pixel);
+                else Turned(mesh, p, ps.SizeOf(p), colour, alpha, tint, camRight, camUp, pixel);
             }
-            Rlgl.End();
+            mesh.Draw(material);
         }
         return live.Length;
     }
 
-    // A screen-facing quad turned by the particle's seed, so a cloud of puffs or flakes is not all alike.
-    private static void Turned(in Particle p, float size, Color colour, Vector3 tint, Vector3 camRight, Vector3 camUp)
+    // Faded in at birth and out at the end of life, so nothing pops; and gone within a stride of the eye, so rain
+    // never smears the lens and weather outside the cab stays outside in the driver's seat.
+    private static float Fades(in Particle p, Vector3 eye)
     {
+        var life = p.Life;
+        var ends = Math.Clamp(MathF.Min(life, 1 - life) * 10, 0, 1);
+        var near = Math.Clamp((Vector3.Distance(p.Position, eye) - NearFadeStart) / (NearFadeEnd - NearFadeStart), 0, 1);
+        return ends * near;
+    }
+
+    // Half to one and a half times the size, from another digit of the seed than the turn.
+    private static float FlakeScale(float seed)
+    {
+        var f = seed * 13.7f;
+        return 0.5f + (f - MathF.Floor(f));
+    }
+
+    private void DisposeParticles()
+    {
+        _particleMesh?.Dispose();
+        _particleMesh = null;
+        // Not UnloadMaterial: the shader and the texture are not the material's own.
+        if (_particleMaterial is { } m) MemFree(m.Maps);
+        _particleMaterial = null;
+    }
+
+    private const float NearFadeStart = 0.8f;
+    private const float NearFadeEnd = 2.2f;
+
+    // A screen-facing quad turned by the particle's seed, so a cloud of puffs or flakes is not all alike; flakes
+    // vary in size by their seed too. One smaller than two pixels grows to two and fades to match, so far snow
+    // shows as a soft haze of dots instead of flickering in and out.
+    private void Turned(WorldParticleMesh mesh, in Particle p, float size, Color colour, float alpha, Vector3 tint, Vector3 camRight, Vector3 camUp, float pixel)
+    {
+        if (alpha < 1) return;
         var angle = p.Seed * MathF.Tau;
         var (sin, cos) = MathF.SinCos(angle);
+        var least = Vector3.Distance(p.Position, _eye) * pixel * 2;
+        if (size < least)
+        {
+            alpha *= size / least;
+            size = least;
+        }
+        if (alpha < 1) return;
         var h = size / 2;
         var a = (camRight * cos + camUp * sin) * h;
         var b = (camUp * cos - camRight * sin) * h;
-        Rlgl.Color4ub(Shade(colour.R, tint.X), Shade(colour.G, tint.Y), Shade(colour.B, tint.Z), colour.A);
-        Corner(0, 0, p.Position - a + b);
-        Corner(0, 1, p.Position - a - b);
-        Corner(1, 1, p.Position + a - b);
-        Corner(1, 0, p.Position + a + b);
+        mesh.Quad(p.Position - a + b, p.Position - a - b, p.Position + a - b, p.Position + a + b,
+            Shade(colour.R, tint.X), Shade(colour.G, tint.Y), Shade(colour.B, tint.Z), (byte)Math.Min(alpha, 255));
     }
 
-    // A thin quad along the particle's motion, as long as its size: rain.
-    private void Streak(in Particle p, float size, Color colour, Vector3 tint, Vector3 camRight, float pixel)
+    // A thin quad along the particle's motion, its size wide and as long as its smear: rain. Thinner than a pixel
+    // and a half, it is widened and made fainter to match.
+    private void Streak(WorldParticleMesh mesh, in Particle p, float width, float length, Color colour, float alpha, Vector3 tint, Vector3 camRight, float pixel)
     {
+        if (alpha < 1) return;
         var along = p.Velocity.LengthSquared() > 1e-6f ? Vector3.Normalize(p.Velocity) : -Vector3.UnitY;
         var toEye = _eye - p.Position;
         var distance = toEye.Length();
         var side = Vector3.Cross(along, toEye);
         side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : camRight;
-        var width = size * 0.04f;
-        var alpha = (float)colour.A;
         var least = distance * pixel * 1.5f;
         if (width < least)
         {
@@ -155,12 +204,9 @@ public sealed partial class RaylibWorldPass
         }
         if (alpha < 1) return;
         var s = side * (width / 2);
-        var l = along * (size / 2);
-        Rlgl.Color4ub(Shade(colour.R, tint.X), Shade(colour.G, tint.Y), Shade(colour.B, tint.Z), (byte)alpha);
-        Corner(0, 0, p.Position - s - l);
-        Corner(0, 1, p.Position - s + l);
-        Corner(1, 1, p.Position + s + l);
-        Corner(1, 0, p.Position + s - l);
+        var l = along * (length / 2);
+        mesh.Quad(p.Position - s - l, p.Position - s + l, p.Position + s + l, p.Position + s - l,
+            Shade(colour.R, tint.X), Shade(colour.G, tint.Y), Shade(colour.B, tint.Z), (byte)Math.Min(alpha, 255));
     }
 
     private static void Corner(float u, float v, Vector3 at)

@@ -356,6 +356,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!_loaded) return;
+        DisposeParticles();
         _targets.Dispose();
         _shadowMap?.Dispose();
         _meshes.Dispose();

@@ -17,18 +17,18 @@ internal static class WorldSprites
 
     public static Texture Streak { get; } = Make("particle streak", 8, 32, (u, v) =>
     {
-        // Thin across, fading out at both ends, brightest near the leading (lower) end.
+        // Thin across with a soft edge, tapering out at both ends so a drop's smear has no hard tips.
         var across = Math.Clamp(1 - MathF.Abs(u), 0, 1);
         var along = Math.Clamp(1 - MathF.Abs(v), 0, 1);
-        return across * across * MathF.Sqrt(along);
+        return MathF.Sqrt(across) * MathF.Min(1, along * 2.5f);
     });
 
-    public static Texture Flake { get; } = Make("particle flake", 16, 16, (u, v) =>
+    public static Texture Flake { get; } = Make("particle flake", 32, 32, (u, v) =>
     {
+        // A soft round flake: solid in the middle, feathered to nothing at the rim.
         var d = MathF.Sqrt(u * u + v * v);
-        var core = Math.Clamp(1 - d / 0.55f, 0, 1);
-        var arms = Math.Clamp(1 - d, 0, 1) * MathF.Pow(MathF.Abs(MathF.Cos(3 * MathF.Atan2(v, u))), 8) * 0.6f;
-        return MathF.Min(1, core * core + arms);
+        var t = Math.Clamp((1 - d) / 0.6f, 0, 1);
+        return t * t * (3 - 2 * t);
     });
 
     public static Texture For(ParticleLook look) => look switch

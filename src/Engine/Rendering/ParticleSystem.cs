@@ -6,7 +6,8 @@ namespace Tarvolt.Engine.Rendering;
 /// <summary>
 /// Emits particles from a box around its object and moves them in world space. MaxParticles caps how many live at
 /// once. A system that follows the camera keeps its box, upright and level, around the camera that draws the world
-/// (rain, snow), and wraps drifting particles back into it so the weather stays dense however fast the player goes.
+/// (rain, snow), and wraps particles that leave it back in at the far side, above and below as well as around, so
+/// the weather stays dense however fast the player goes and however steep the road.
 /// Simulated on scaled time in the late per-frame step; a steady frame allocates nothing.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -15,6 +16,7 @@ public sealed class ParticleSystem : Component
     private int _alive;
     private int _maxParticles = 100;
     private float _emitDebt;
+    private bool _warmUp;
     private uint _random = 0x9E3779B9u;
     private int _seed;
 
@@ -63,6 +65,27 @@ public sealed class ParticleSystem : Component
     /// <summary>With FollowCamera: where the box's centre sits from the camera, in world space (rain starts above).</summary>
     public Vector3 CameraOffset { get; set; }
 
+    /// <summary>
+    /// With FollowCamera: how far ahead of the camera, along its level forward, the box's centre sits, so the
+    /// weather is spent where the camera looks rather than behind it.
+    /// </summary>
+    public float CameraLead { get; set; }
+
+    /// <summary>
+    /// A streak is as long as the way its particle moves in this many seconds (the smear of a falling drop), and
+    /// its size wide.
+    /// </summary>
+    public float StreakSeconds { get; set; }
+
+    /// <summary>
+    /// Sideways drift in metres a second on top of the velocity: each particle wanders on its own slow circle (snow
+    /// tumbling down), <see cref="SwayRate"/> turns a second.
+    /// </summary>
+    public float Sway { get; set; }
+
+    /// <summary>Turns a second round a particle's sway circle, on average: each goes at its own pace about it.</summary>
+    public float SwayRate { get; set; } = 0.3f;
+
     /// <summary>Seeds the system's random numbers: the same seed and the same frames give the same particles.</summary>
     public int RandomSeed
     {
@@ -76,18 +99,30 @@ public sealed class ParticleSystem : Component
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>
+    /// Starts, from empty, as if it had been playing a whole Lifetime already: rain begins as a downpour, not as a
+    /// first few drops.
+    /// </summary>
+    public bool Prewarm { get; set; }
+
     public int AliveCount => _alive;
 
     /// <summary>The live particles, for drawing; valid until the next frame step.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 
-    public void Play() => IsPlaying = true;
+    public void Play()
+    {
+        // Weather already under way when it starts: a whole life's worth at once, of every age.
+        if (!IsPlaying && _alive == 0 && Prewarm) _warmUp = true;
+        IsPlaying = true;
+    }
 
     /// <summary>Stops emitting; live particles fade out over the rest of their lives.</summary>
     public void Stop()
     {
         IsPlaying = false;
         _emitDebt = 0;
+        _warmUp = false;
     }
 
     /// <summary>Removes every live particle at once (emission goes on if playing).</summary>
@@ -96,11 +131,24 @@ public sealed class ParticleSystem : Component
     /// <summary>A particle's size now: StartSize to EndSize over its life.</summary>
     public float SizeOf(in Particle p) => StartSize + (EndSize - StartSize) * p.Life;
 
+    /// <summary>A streak's length now: the way it moves in StreakSeconds, never shorter than it is wide.</summary>
+    public float LengthOf(in Particle p) => MathF.Max(SizeOf(p), p.Velocity.Length() * StreakSeconds);
+
     /// <summary>A particle's colour now: StartColor to EndColor over its life.</summary>
     public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Life);
 
     /// <summary>The centre of the box particles start in now.</summary>
-    public Vector3 EmitterCentre => FollowCamera && Camera.Main(Runtime) is { } cam ? cam.Position + CameraOffset : Transform.Position;
+    public Vector3 EmitterCentre => FollowCamera && Camera.Main(Runtime) is { } cam ? CentreAround(cam) : Transform.Position;
+
+    private Vector3 CentreAround(Camera cam)
+    {
+        var centre = cam.Position + CameraOffset;
+        if (CameraLead == 0) return centre;
+        var f = cam.Transform.Forward;
+        var level = new Vector3(f.X, 0, f.Z);
+        // Looking straight down there is no ahead.
+        return level.LengthSquared() > 1e-6f ? centre + Vector3.Normalize(level) * CameraLead : centre;
+    }
 
     protected internal override void OnEnable()
     {
@@ -121,8 +169,10 @@ public sealed class ParticleSystem : Component
     {
         if (dt <= 0) return;
         var followed = FollowCamera ? Camera.Main(Runtime) : null;
-        var centre = followed is not null ? followed.Position + CameraOffset : Transform.Position;
+        var centre = followed is not null ? CentreAround(followed) : Transform.Position;
         var accel = Acceleration;
+        var sway = Sway;
+        var turn = SwayRate * MathF.Tau;
         for (var i = 0; i < _alive; i++)
         {
             ref var p = ref _particles[i];
@@ -136,9 +186,15 @@ public sealed class ParticleSystem : Component
             }
             p.Velocity += accel * dt;
             p.Position += p.Velocity * dt;
+            if (sway != 0)
+            {
+                // Each on its own circle and pace, from its seed: a flurry, not a marching column.
+                var (sin, cos) = MathF.SinCos(p.Seed * MathF.Tau + p.Age * turn * (0.6f + 0.8f * p.Seed));
+                p.Position += new Vector3(cos, 0, sin) * (sway * dt);
+            }
         }
-        if (followed is not null) WrapAround(centre);
         if (IsPlaying) Emit(dt, centre, followed is not null);
+        if (followed is not null) WrapAround(centre);
     }
 
     // Weather left behind by a moving camera comes back in at the box's far side.
@@ -149,6 +205,7 @@ public sealed class ParticleSystem : Component
         {
             ref var p = ref _particles[i];
             p.Position.X = Wrap(p.Position.X, centre.X, h.X);
+            p.Position.Y = Wrap(p.Position.Y, centre.Y, h.Y);
             p.Position.Z = Wrap(p.Position.Z, centre.Z, h.Z);
         }
     }
@@ -170,6 +227,9 @@ public sealed class ParticleSystem : Component
         _emitDebt += EmissionRate * dt;
         var count = (int)_emitDebt;
         _emitDebt -= count;
+        var warm = _warmUp;
+        _warmUp = false;
+        if (warm) count = (int)MathF.Min(EmissionRate * life, int.MaxValue / 2);
         var free = _maxParticles - _alive;
         // A full system does not save up a burst for when room appears.
         if (count > free)
@@ -186,8 +246,9 @@ public sealed class ParticleSystem : Component
         {
             var local = new Vector3(h.X * Signed(), h.Y * Signed(), h.Z * Signed());
             var velocity = Vector3.Transform(StartVelocity + new Vector3(Signed(), Signed(), Signed()) * spread, rotation);
-            // Born spread over the frame, not all at its start, so a steady stream does not come out in clumps.
-            var age = dt * (k + Next()) / count;
+            // Born spread over the frame, not all at its start, so a steady stream does not come out in clumps; a
+            // warm start spreads them over a whole life.
+            var age = (warm ? life : dt) * (k + Next()) / count;
             ref var p = ref _particles[_alive++];
             p.Velocity = velocity + accel * age;
             p.Position = centre + Vector3.Transform(local, rotation) + velocity * age;

@@ -203,6 +203,114 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(positions, ps.Particles.ToArray().Select(p => p.Position));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 10f)]            // looking along +Z: the box is 10 m ahead
+    [InlineData(90f, -30f, 10f, 0f)]         // turned to +X and tilted: still level and 10 m ahead
+    [InlineData(0f, 90f, 0f, 0f)]            // straight down: no ahead, the box stays over the camera
+    public void WeatherSitsAheadOfTheCameraAndWrapsAboveAndBelowAsItClimbs(float yaw, float pitch, float aheadX, float aheadZ)
+    {
+        var cam = _host.Runtime.CreateObject("Camera");
+        cam.AddComponent(new Camera());
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, pitch * MathF.PI / 180, 0);
+        var snow = Add(new ParticleSystem
+        {
+            FollowCamera = true, CameraOffset = new Vector3(0, 2, 0), CameraLead = 10, EmitterHalfExtents = new Vector3(8, 4, 8),
+            EmissionRate = 300, MaxParticles = 3000, Lifetime = 6, StartVelocity = new Vector3(0, -1.5f, 0),
+        });
+        // Up a steep road at 20 m/s forward and 6 m/s up: faster than the flakes fall out of the box either way.
+        var driver = cam.AddComponent(new EveryFrame(() => cam.Transform.Position += new Vector3(20f / 60, 6f / 60, 0)));
+        _host.RunSeconds(3);
+
+        var centre = cam.Transform.Position + new Vector3(aheadX, 2, aheadZ);
+        Assert.True(Vector3.Distance(centre, snow.EmitterCentre) < 0.01f, $"the box is at {snow.EmitterCentre}, expected {centre}");
+        Assert.True(snow.AliveCount > 800, $"{snow.AliveCount} flakes");
+        foreach (var p in snow.Particles)
+        {
+            var d = p.Position - centre;
+            Assert.True(MathF.Abs(d.X) <= 8.01f && MathF.Abs(d.Y) <= 4.01f && MathF.Abs(d.Z) <= 8.01f, $"a flake {d} from the box's centre");
+        }
+        driver.Enabled = false;
+    }
+
+    [Fact]
+    public void APrewarmedSystemStartsFullOfEveryAgeAndAgainWhenItComesBack()
+    {
+        var rain = Add(new ParticleSystem { Prewarm = true, EmissionRate = 500, MaxParticles = 2000, Lifetime = 2 });
+        var cold = Add(new ParticleSystem { EmissionRate = 500, MaxParticles = 2000, Lifetime = 2 }, name: "Cold");
+        var capped = Add(new ParticleSystem { Prewarm = true, EmissionRate = 500, MaxParticles = 300, Lifetime = 2 }, name: "Capped");
+        _host.Frame();
+
+        void AssertFull()
+        {
+            Assert.InRange(rain.AliveCount, 990, 1010);
+            var ages = rain.Particles.ToArray().Select(p => p.Age).ToArray();
+            Assert.True(ages.Min() < 0.1f && ages.Max() > 1.9f, $"ages from {ages.Min()} to {ages.Max()}");
+            Assert.True(ages.Count(a => a < 1) is > 400 and < 600, "ages are spread evenly over a life");
+        }
+        AssertFull();
+        Assert.InRange(cold.AliveCount, 0, 10);
+        Assert.Equal(300, capped.AliveCount);
+
+        // Emission after the warm start goes on at its rate.
+        _host.RunSeconds(1);
+        Assert.InRange(rain.AliveCount, 980, 1020);
+
+        rain.Object.SetActive(false);
+        rain.Object.SetActive(true);
+        _host.Frame();
+        AssertFull();
+        // Stopped and played again with particles still alive, nothing is added at once.
+        rain.Stop();
+        rain.Play();
+        var before = rain.AliveCount;
+        _host.Frame();
+        Assert.InRange(rain.AliveCount, before - 20, before + 20);
+    }
+
+    [Theory]
+    [InlineData(0f, -18f, 0f, 0.05f, 0.02f, 0.9f)]   // a falling drop: its smear in a twentieth of a second
+    [InlineData(3f, -4f, 0f, 0.1f, 0.02f, 0.5f)]     // slanted: the speed along its path, not the fall
+    [InlineData(0f, -0.1f, 0f, 0.05f, 0.02f, 0.02f)] // barely moving: never shorter than it is wide
+    [InlineData(0f, -18f, 0f, 0f, 0.3f, 0.3f)]       // no smear asked for: a square
+    public void AStreakIsAsLongAsItsSmear(float vx, float vy, float vz, float seconds, float size, float length)
+    {
+        var ps = new ParticleSystem { StreakSeconds = seconds, StartSize = size, EndSize = size };
+        var drop = new Particle { Velocity = new Vector3(vx, vy, vz), Lifetime = 1 };
+        Assert.Equal(length, ps.LengthOf(drop), 0.001f);
+    }
+
+    [Fact]
+    public void SwayDriftsEachFlakeSidewaysOnItsOwnCircle()
+    {
+        ParticleSystem Snow(string name, float sway) => Add(new ParticleSystem
+        {
+            RandomSeed = 3, EmissionRate = 100, MaxParticles = 500, Lifetime = 10, EmitterHalfExtents = new Vector3(5, 1, 5),
+            StartVelocity = new Vector3(0, -1, 0), Sway = sway, SwayRate = 0.5f,
+        }, name: name);
+        var still = Snow("Still", 0);
+        var drifting = Snow("Drifting", 0.8f);
+        _host.RunSeconds(3);
+
+        var a = still.Particles.ToArray();
+        var b = drifting.Particles.ToArray();
+        Assert.Equal(a.Length, b.Length);
+        var moved = new List<Vector3>();
+        for (var i = 0; i < a.Length; i++)
+        {
+            var off = b[i].Position - a[i].Position;
+            // Sideways only, and never farther than the sway's speed over the flake's age.
+            Assert.Equal(0, off.Y, 0.001f);
+            Assert.True(off.Length() <= 0.8f * b[i].Age + 0.01f, $"{off} after {b[i].Age} s");
+            if (b[i].Age > 1) moved.Add(off);
+        }
+        Assert.NotEmpty(moved);
+        // A flake that has just come round its whole circle is back where it would be without sway; few are.
+        Assert.True(moved.Count(off => off.Length() > 0.01f) > 0.9 * moved.Count, "flakes drifted off their straight fall");
+        // Not a wind: the flakes wander every way and their mean drift is small beside each one's.
+        var mean = moved.Aggregate(Vector3.Zero, (s, o) => s + o) / moved.Count;
+        Assert.True(mean.Length() < 0.3f * moved.Average(o => o.Length()), $"mean drift {mean}");
+    }
+
     private sealed class EveryFrame(Action act) : Component
     {
         protected internal override void OnUpdate() => act();

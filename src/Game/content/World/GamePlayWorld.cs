@@ -132,15 +132,17 @@ public static partial class GamePlayWorld
         return sun.AddComponent(new DirectionalLight { Color = colour, Intensity = intensity, Shadows = ShadowType.Soft });
     }
 
-    // Rain and snow fill a box around the camera, so they cost the same wherever the truck drives.
+    // Rain and snow fill a box around the camera, most of it ahead where the camera looks, so they cost the same
+    // wherever the truck drives; what leaves the box comes back in at its far side.
     private static SceneObject Snowfall(Scene scene)
     {
         var snow = scene.CreateObject("SnowParticles", active: false);
         snow.AddComponent(new ParticleSystem
         {
-            Look = ParticleLook.Flake, FollowCamera = true, CameraOffset = new Vector3(0, 5, 0), MaxParticles = 1200, EmissionRate = 240, Lifetime = 5,
-            EmitterHalfExtents = new Vector3(30, 10, 30), StartVelocity = new Vector3(0.4f, -1.6f, 0.2f), VelocitySpread = 0.6f,
-            StartSize = 0.14f, EndSize = 0.12f, StartColor = new Color(255, 255, 255, 235), EndColor = new Color(255, 255, 255, 90),
+            Look = ParticleLook.Flake, FollowCamera = true, Prewarm = true, CameraOffset = new Vector3(0, 2, 0), CameraLead = 8,
+            MaxParticles = 5000, EmissionRate = 625, Lifetime = 8, EmitterHalfExtents = new Vector3(14, 7, 14),
+            StartVelocity = new Vector3(0.5f, -1.3f, 0.2f), VelocitySpread = 0.35f, Sway = 0.6f, SwayRate = 0.25f,
+            StartSize = 0.12f, EndSize = 0.11f, StartColor = new Color(255, 255, 255, 240), EndColor = new Color(255, 255, 255, 200),
         });
         return snow;
     }
@@ -150,10 +152,10 @@ public static partial class GamePlayWorld
         var rain = scene.CreateObject("RainParticles", active: false);
         rain.AddComponent(new ParticleSystem
         {
-            Look = ParticleLook.Streak, FollowCamera = true, CameraOffset = new Vector3(0, 5, 0), MaxParticles = 1600, EmissionRate = 1100, Lifetime = 1.3f,
-            EmitterHalfExtents = new Vector3(26, 10, 26), StartVelocity = new Vector3(0.6f, -16, 0), VelocitySpread = 1f,
-            Acceleration = new Vector3(0, -4, 0), StartSize = 0.04f, EndSize = 0.04f,
-            StartColor = new Color(190, 205, 225, 150), EndColor = new Color(190, 205, 225, 110),
+            Look = ParticleLook.Streak, FollowCamera = true, Prewarm = true, CameraOffset = new Vector3(0, 3, 0), CameraLead = 8,
+            MaxParticles = 3200, EmissionRate = 1600, Lifetime = 2, EmitterHalfExtents = new Vector3(14, 9, 14),
+            StartVelocity = new Vector3(1.6f, -17, 0.6f), VelocitySpread = 0.8f, StreakSeconds = 0.055f,
+            StartSize = 0.016f, EndSize = 0.016f, StartColor = new Color(225, 232, 245, 165), EndColor = new Color(225, 232, 245, 145),
         });
         return rain;
     }
