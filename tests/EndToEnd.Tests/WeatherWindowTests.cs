@@ -9,8 +9,9 @@ namespace Tarvolt.EndToEnd.Tests;
 /// </summary>
 public sealed class WeatherWindowTests(WindowDisplay display) : IClassFixture<WindowDisplay>, IDisposable
 {
-    // The view between the HUD's corners and above the truck, at 1280 × 720: sky, far hills and the air before them.
-    private const int Left = 300, Top = 90, Width = 780, Height = 160;
+    // The view above the truck at 1280 × 720, between the HUD's corners and clear of the edges of the open view,
+    // where the marker of an off-screen bay sits: sky, far hills and the air before them.
+    private const int Left = 400, Top = 90, Width = 480, Height = 160;
     private const int Columns = 4;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("tarvolt-weather-").FullName;

@@ -18,7 +18,8 @@ public static class WindowShots
         using (var p = Process.Start(start)!)
         {
             var err = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(30000), "import took too long");
+            // A busy machine can take a long while to copy a 1280 × 720 window.
+            Assert.True(p.WaitForExit(120_000), "import took too long");
             Assert.True(p.ExitCode == 0, $"import failed: {err.Result}");
         }
         WindowHostTests.AssertPicture(path, 1280, 720, game);
