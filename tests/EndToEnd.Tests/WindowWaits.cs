@@ -8,7 +8,8 @@ namespace Tarvolt.EndToEnd.Tests;
 /// </summary>
 public static class WindowWaits
 {
-    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
+    // A shared CI machine under full load has taken over a minute to open a window.
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(180);
 
     public static string RequireXdotool()
     {
