@@ -20,7 +20,9 @@ public sealed record WindowSettings
     /// Told, in one line, why the window library failed part-way through opening the window; the process then ends
     /// with exit code 1, as raylib would crash if it went on. By default the line goes to standard error.
     /// </summary>
+#pragma warning disable RS0030 // Said before any log exists: the window never opened.
     public Action<string> CannotOpen { get; init; } = reason => Console.Error.WriteLine(reason);
+#pragma warning restore RS0030
 
     /// <summary>Frame cap on top of vsync (vsync is not honoured everywhere, e.g. under Xvfb).</summary>
     public int TargetFps { get; init; } = 60;

@@ -53,7 +53,9 @@ public sealed partial class AutopilotRunTests(WindowDisplay display) : IClassFix
         {
             Assert.False(game.HasExited, $"the game exited before the level ended\n{game.Describe()}");
             Assert.True(clock.Elapsed < TimeSpan.FromMinutes(3), $"the level did not end within 3 minutes\n{game.Describe()}");
+#pragma warning disable RS0030 // Polls for the level's end, with the 3-minute deadline above.
             Thread.Sleep(200);
+#pragma warning restore RS0030
         }
         using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
         var code = game.WaitForExit(TimeSpan.FromSeconds(90));

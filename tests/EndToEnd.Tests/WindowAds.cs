@@ -89,7 +89,9 @@ public static class WindowAds
     private static void TryClose(string xdotool, string x, string window)
     {
         WindowWaits.Xdo(xdotool, x, "mousemove", "--window", window, CloseX.ToString(), CloseY.ToString(), "mousedown", "1");
+#pragma warning disable RS0030 // How long the button is held down: a press, not a wait for something.
         Thread.Sleep(150);
+#pragma warning restore RS0030
         WindowWaits.Xdo(xdotool, x, "mouseup", "1");
     }
 }

@@ -27,7 +27,9 @@ public static class WindowWaits
         {
             Assert.False(game.HasExited, $"the game exited before {what}\n{game.Describe()}");
             Assert.True(clock.Elapsed < limit, $"no {what} within {limit.TotalSeconds} s\n{game.Describe()}");
+#pragma warning disable RS0030 // The window tests' one poll: between two checks of a condition that has a deadline.
             Thread.Sleep(100);
+#pragma warning restore RS0030
         }
     }
 

@@ -26,8 +26,9 @@ internal static class Forge
         {
             var path = Path.Combine(folder, LevelFile.Name(mode) + ".json");
             File.WriteAllText(path, JsonOut.Write(mode, levels));
-            // What was written must read back through the game's own loader.
-            LevelCatalog.CheckFullSet(path, LevelFile.Parse(path, File.ReadAllText(path), mode));
+            // What was written must read back through the game's own loader, and still pass the checks once rounded.
+            foreach (var l in LevelCatalog.CheckFullSet(path, LevelFile.Parse(path, File.ReadAllText(path), mode)))
+                if (Checks.Problem(l) is { } problem) Console.WriteLine($"{path}: {l.ObjectName} as written: {problem}");
             Console.WriteLine($"{path}: {levels.Count} levels, routes {levels.Min(l => l.RouteLength):F0}–{levels.Max(l => l.RouteLength):F0} m, " +
                 $"bays {levels.Max(l => l.Bay.Width):F1}–{levels.Min(l => l.Bay.Width):F1} m, hurdles {levels.Sum(l => l.Hurdles.Count)}, gates {levels.Sum(l => l.Gates.Count)}, " +
                 $"water {levels.Sum(l => l.Water.Count)}, walkers {levels.Sum(l => l.Walkers.Count)}, rewards {levels.Sum(l => l.Reward)}, time {levels.Min(l => l.Time)}–{levels.Max(l => l.Time)} s");

@@ -38,24 +38,31 @@ public static class TextureFactory
             return speck > 0.992f ? Color.White : c;
         });
 
+    private static Texture Paint(string name, int size, int seed, Func<float, float, float, Color> colour) =>
+        Paint(name, size, seed, (_, _, broad, fine, speck) => colour(broad, fine, speck));
+
     /// <summary>
-    /// Fills a texture from three noises in 0..1: broad patches, fine grain, and an independent value per pixel
-    /// for specks.
+    /// Fills a square texture from its pixel's U and V and three values in 0..1: broad patches and fine grain (both
+    /// wrapping at the edges, so the texture tiles) and an independent value per pixel for specks. The same seed
+    /// paints the same texture.
     /// </summary>
-    private static Texture Paint(string name, int size, int seed, Func<float, float, float, Color> colour)
+    public static Texture Paint(string name, int size, int seed, Func<float, float, float, float, float, Color> colour)
     {
-        if (size is < 8 or > 4096) throw new ArgumentOutOfRangeException(nameof(size), "A ground texture is 8 to 4096 pixels across.");
+        ArgumentNullException.ThrowIfNull(colour);
+        if (size is < 8 or > 4096) throw new ArgumentOutOfRangeException(nameof(size), "A painted texture is 8 to 4096 pixels across.");
         var texture = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
+        // Rows are independent; painting them side by side shortens the first load of a scene.
+        Parallel.For(0, size, y =>
+        {
             for (var x = 0; x < size; x++)
             {
                 var u = (float)x / size;
                 var v = (float)y / size;
                 var broad = Fractal(u, v, 4, 4, seed);
                 var fine = Fractal(u, v, 32, 2, seed + 101);
-                var speck = Hash(x, y, seed + 202);
-                texture.SetPixel(x, y, colour(broad, fine, speck));
+                texture.SetPixel(x, y, colour(u, v, broad, fine, Hash(x, y, seed + 202)));
             }
+        });
         return texture;
     }
 

@@ -3,7 +3,7 @@ namespace Tarvolt.Engine.UI;
 /// <summary>Bands along the window's edges, in pixels, that the interface keeps clear.</summary>
 public readonly record struct ScreenInsets(float Left, float Top, float Right, float Bottom)
 {
-    public static readonly ScreenInsets None = default;
+    public static readonly ScreenInsets None;
 
     /// <summary>The larger band on every edge.</summary>
     public ScreenInsets Max(ScreenInsets other) =>

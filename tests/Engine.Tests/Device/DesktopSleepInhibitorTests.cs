@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Tarvolt.Engine.Device;
+using Tarvolt.Engine.Tests.TestSupport;
 using Tarvolt.Engine.Tests.Storage;
 
 namespace Tarvolt.Engine.Tests.Device;
@@ -10,13 +10,12 @@ public sealed class DesktopSleepInhibitorTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("tarvolt-no-such-inhibitor")]
     [InlineData("/nonexistent/systemd-inhibit")]
     [InlineData("refuses")]     // installed, but no session bus to talk to
     public void WithoutAWayToInhibitItReportsFalse(string program)
     {
-        if (!OperatingSystem.IsLinux()) return;
         if (program == "refuses") program = Script("echo 'Failed to connect to bus' >&2\nexit 1");
         // A long grace: a program that refuses must be noticed however loaded the machine is.
         using var sleep = new DesktopSleepInhibitor("Test Game", "Testing", program, TimeSpan.FromSeconds(20));
@@ -26,18 +25,16 @@ public sealed class DesktopSleepInhibitorTests : IDisposable
         sleep.Release();
     }
 
-    [Fact]
+    [LinuxFact]
     public void TheLockIsHeldUntilRelease()
     {
-        if (!OperatingSystem.IsLinux()) return;
         // Records its arguments and pid, then becomes the command it was asked to hold the lock for.
         var program = Script($"printf '%s\\n' \"$@\" > '{_dir.File("args")}'\necho $$ > '{_dir.File("pid.tmp")}'\nmv '{_dir.File("pid.tmp")}' '{_dir.File("pid")}'\nshift 4\nexec \"$@\"");
         using var sleep = new DesktopSleepInhibitor("Crate Hauler", "Driving a level", program, TimeSpan.FromMilliseconds(300));
 
         Assert.True(sleep.Inhibit());
         Assert.True(sleep.Inhibit());
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(_dir.File("pid")) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
+        Poll.Until(() => File.Exists(_dir.File("pid")), TimeSpan.FromSeconds(20));
         var pid = File.ReadAllText(_dir.File("pid")).Trim();
         Assert.Equal(["--what=idle", "--who=Crate Hauler", "--why=Driving a level", "--mode=block", "cat"], File.ReadAllLines(_dir.File("args")));
         Assert.True(sleep.IsInhibited);
@@ -49,17 +46,15 @@ public sealed class DesktopSleepInhibitorTests : IDisposable
         Assert.False(Directory.Exists($"/proc/{pid}"));
     }
 
-    [Fact]
+    [LinuxFact]
     public void DisposingWhileTheDesktopIsAskedLeavesNoHolderBehind()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var program = Script($"echo $$ > '{_dir.File("pid.tmp")}'\nmv '{_dir.File("pid.tmp")}' '{_dir.File("pid")}'\nshift 4\nexec \"$@\"");
         // A grace long enough that the dispose below lands inside it however loaded the machine is.
         var sleep = new DesktopSleepInhibitor("Test Game", "Testing", program, TimeSpan.FromSeconds(2));
 
         var asking = Task.Run(sleep.Inhibit);
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(_dir.File("pid")) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
+        Poll.Until(() => File.Exists(_dir.File("pid")), TimeSpan.FromSeconds(20));
         var pid = File.ReadAllText(_dir.File("pid")).Trim();
         sleep.Dispose();
 

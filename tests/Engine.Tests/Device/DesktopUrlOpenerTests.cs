@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Tarvolt.Engine.Device;
+using Tarvolt.Engine.Tests.TestSupport;
 using Tarvolt.Engine.Tests.Storage;
 
 namespace Tarvolt.Engine.Tests.Device;
@@ -10,13 +10,12 @@ public sealed class DesktopUrlOpenerTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("https://example.com/store/apps/details?id=com.tarvolt.haul&hl=en")]
     [InlineData("https://example.com/a?q=1;reboot&x=$(id)|tee%20out#top")]
     [InlineData("http://example.com/p?n=%22quoted%22%20name&s=a;b*c")]
     public void TheLinkReachesTheOpenerAsOneUnchangedArgument(string url)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var opener = new DesktopUrlOpener(FakeOpener());
 
         Assert.True(opener.Open(url));
@@ -24,10 +23,9 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Assert.Equal(["1", url], WaitForCalls(1).Single());
     }
 
-    [Fact]
+    [LinuxFact]
     public void RefusedLinksNeverReachTheOpener()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var opener = new DesktopUrlOpener(FakeOpener());
         string[] refused =
         [
@@ -40,17 +38,18 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         // The one good link after them is the only call that ever arrives.
         Assert.True(opener.Open("https://example.com/"));
         Assert.Equal(["1", "https://example.com/"], WaitForCalls(1).Single());
+#pragma warning disable RS0030 // A call that never comes has no condition to wait for: a late one would land well within this.
         Thread.Sleep(200);
+#pragma warning restore RS0030
         Assert.Single(Calls());
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("tarvolt-no-such-opener")]
     [InlineData("/nonexistent/xdg-open")]
     [InlineData("not executable")]
     public void AMissingOpenerReportsFalse(string opener)
     {
-        if (!OperatingSystem.IsLinux()) return;
         if (opener == "not executable")
         {
             opener = _dir.File("xdg-open");
@@ -60,10 +59,10 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Assert.False(new DesktopUrlOpener(opener).Open("https://example.com/"));
     }
 
-    [Fact]
+    [LinuxFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void AnOpenerThatFailsAfterStartingIsReported()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var script = _dir.File("failing-opener");
         File.WriteAllText(script, "#!/bin/sh\nexit 3\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -94,8 +93,7 @@ public sealed class DesktopUrlOpenerTests : IDisposable
 
     private List<string[]> WaitForCalls(int count)
     {
-        var clock = Stopwatch.StartNew();
-        while (Calls().Count < count && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
+        Poll.Until(() => Calls().Count >= count, TimeSpan.FromSeconds(20));
         return Calls();
     }
 }

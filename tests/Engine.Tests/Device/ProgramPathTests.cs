@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Tests.Storage;
+using Tarvolt.Engine.Tests.TestSupport;
 
 namespace Tarvolt.Engine.Tests.Device;
 
@@ -10,10 +11,9 @@ public sealed class ProgramPathTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [LinuxFact]
     public void ABareNameIsLookedUpOnPathNeverInTheWorkingFolder()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var planted = Script("fc-match-planted", "echo planted");
         var before = Environment.CurrentDirectory;
         try
@@ -29,21 +29,19 @@ public sealed class ProgramPathTests : IDisposable
         Assert.Equal("/bin/sh", ProgramPath.Find("sh")?.Replace("/usr/bin/", "/bin/", StringComparison.Ordinal));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("printf '%s|' \"$@\"", "-f|%{file}|sans|")]
     [InlineData("echo broken >&2; exit 3", null)]
     public void TheOutputOfAProgramThatEndsInTime(string body, string? expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(expected, ProgramPath.Output(Script("query", body), ["-f", "%{file}", "sans"], TimeSpan.FromSeconds(20)));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("sleep 600")]
     [InlineData("sleep 5 & echo started")]       // its child keeps the output pipe open after it ends
     public void AProgramThatHangsIsGivenUpOnAfterTheTimeOut(string body)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var clock = Stopwatch.StartNew();
 
         Assert.Null(ProgramPath.Output(Script("hangs", body), [], TimeSpan.FromSeconds(1)));

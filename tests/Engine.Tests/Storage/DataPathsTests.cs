@@ -1,4 +1,5 @@
 using Tarvolt.Engine.Storage;
+using Tarvolt.Engine.Tests.TestSupport;
 
 namespace Tarvolt.Engine.Tests.Storage;
 
@@ -20,7 +21,7 @@ public sealed class DataPathsTests
     public void TheAppFolderMustBeOnePlainName(string appFolder) =>
         Assert.Throws<ArgumentException>(() => DataPaths.Resolve(appFolder, "/srv/data", "/home/ana/.local/share"));
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("a file")]
     [InlineData("below a file")]
     [InlineData("/dev/null")]
@@ -30,7 +31,6 @@ public sealed class DataPathsTests
     [InlineData("/sys/kernel/tarvolt-test-data")]
     public void AFolderThatCannotKeepSavesIsRefusedBeforeAnythingIsMade(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("file"), "x");
         File.CreateSymbolicLink(temp.File("link"), "/proc/self");

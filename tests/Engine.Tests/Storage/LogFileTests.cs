@@ -1,4 +1,5 @@
 using System.Text;
+using Tarvolt.Engine.Tests.TestSupport;
 using Tarvolt.Engine.Storage;
 
 namespace Tarvolt.Engine.Tests.Storage;
@@ -56,14 +57,13 @@ public sealed class LogFileTests : IDisposable
         Assert.False(File.Exists(LogPath));
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task ANamedPipeIsNeverOpened()
     {
-        if (!OperatingSystem.IsLinux()) return;
         SpecialFiles.MakeFifo(LogPath);
 
         var trimming = Task.Run(() => LogFile.TrimForNewRun(LogPath, Marker, 5, 1024));
-        Assert.True(await Task.WhenAny(trimming, Task.Delay(TimeSpan.FromSeconds(30))) == trimming, "the pipe blocked");
+        Assert.True(Poll.Until(() => trimming.IsCompleted, TimeSpan.FromSeconds(30)), "the pipe blocked");
 
         Assert.Equal("a named pipe rather than a plain file", await trimming);
     }

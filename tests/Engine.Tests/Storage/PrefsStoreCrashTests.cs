@@ -32,7 +32,9 @@ public sealed class PrefsStoreCrashTests : IDisposable
             var stderr = child.StandardError.ReadToEndAsync();
 
             // Even rounds land anywhere from start-up to the first flushes; odd rounds land inside the write loop.
+#pragma warning disable RS0030 // The kill is meant to land at a random moment of the writer's start-up.
             if (round % 2 == 0) Thread.Sleep(random.Next(0, 101));
+#pragma warning restore RS0030
             else
             {
                 var wanted = random.Next(1, 25);

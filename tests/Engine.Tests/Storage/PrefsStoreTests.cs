@@ -1,4 +1,5 @@
 using System.Text;
+using Tarvolt.Engine.Tests.TestSupport;
 using System.Text.Json;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Device;
@@ -112,14 +113,13 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(SetAsidePath));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("a named pipe")]          // would block the open until some writer came
     [InlineData("a link to /dev/zero")]   // would read until memory ran out
     [InlineData("a folder")]
     [InlineData("a file of 5 MiB")]
     public async Task StartUpNeitherHangsNorFloodsOnSomethingThatIsNotASettingsFile(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         switch (what)
         {
             case "a named pipe": SpecialFiles.MakeFifo(PrefsPath); break;
@@ -129,8 +129,7 @@ public sealed class PrefsStoreTests : IDisposable
         }
 
         var opening = Task.Run(() => Open());
-        var first = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30)));
-        Assert.True(first == opening, $"opening the store on {what} did not finish");
+        Assert.True(Poll.Until(() => opening.IsCompleted, TimeSpan.FromSeconds(30)), $"opening the store on {what} did not finish");
         var store = await opening;
 
         Assert.Equal(SetAsidePath, store.SetAsidePath);
@@ -143,10 +142,10 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(5, Open().GetInt("Curreny"));
     }
 
-    [Fact]
+    [LinuxFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void AFileThatCannotBeOpenedIsLeftAloneAndNeverSavedOver()
     {
-        if (!OperatingSystem.IsLinux()) return;
         const string content = "{\"Curreny\": 777}";
         File.WriteAllText(PrefsPath, content);
         File.SetUnixFileMode(PrefsPath, UnixFileMode.None);

@@ -21,14 +21,14 @@ internal static class SpecialFiles
         Exception? failure = null;
         var thread = new Thread(() =>
         {
-            setfsgid(65534);
-            setfsuid(65534);
+            _ = setfsgid(65534);
+            _ = setfsuid(65534);
             try { result = action(); }
             catch (Exception e) { failure = e; }
             finally
             {
-                setfsuid(0);
-                setfsgid(0);
+                _ = setfsuid(0);
+                _ = setfsgid(0);
             }
         });
         thread.Start();

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Tarvolt.Engine.Tests.TestSupport;
 
 namespace Tarvolt.Engine.Tests.Web;
 
@@ -84,8 +85,7 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Waits until every connection has ended; false if some client still holds one.</summary>
     public bool WaitUntilAllClosed(double seconds = 3)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (OpenConnections > 0 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Poll.Until(() => OpenConnections == 0, TimeSpan.FromSeconds(seconds));
         return OpenConnections == 0;
     }
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.Web;
+using Tarvolt.Engine.Tests.TestSupport;
 
 namespace Tarvolt.Engine.Tests.Web;
 
@@ -20,8 +21,7 @@ public sealed class WebRequestTests : IDisposable
 
     private static WebRequest Finish(WebRequest request, double seconds = 4)
     {
-        var clock = Stopwatch.StartNew();
-        while (!request.IsDone && clock.Elapsed.TotalSeconds < seconds) Thread.Sleep(2);
+        Poll.Until(() => request.IsDone, TimeSpan.FromSeconds(seconds), everyMs: 2);
         Assert.True(request.IsDone, $"{request.Url} did not finish within {seconds} s");
         return request;
     }
@@ -30,8 +30,7 @@ public sealed class WebRequestTests : IDisposable
     private static void AssertReleased(WebRequest request)
     {
         request.Dispose();
-        var clock = Stopwatch.StartNew();
-        while (WebRequest.InFlightCount > 0 && clock.Elapsed.TotalSeconds < 3) Thread.Sleep(5);
+        Poll.Until(() => WebRequest.InFlightCount == 0, TimeSpan.FromSeconds(3), everyMs: 5);
         Assert.Equal(0, WebRequest.InFlightCount);
     }
 
@@ -134,9 +133,10 @@ public sealed class WebRequestTests : IDisposable
     {
         _server.ServeStalled("/slow.xml");
         var request = WebRequest.GetText(_server.Url("/slow.xml"));
-        var clock = Stopwatch.StartNew();
-        while (_server.OpenConnections == 0 && clock.Elapsed.TotalSeconds < 3) Thread.Sleep(5);
+        Poll.Until(() => _server.OpenConnections > 0, TimeSpan.FromSeconds(3), everyMs: 5);
+#pragma warning disable RS0030 // Lets the request get into its read before it is cancelled there; the server cannot tell.
         Thread.Sleep(50);
+#pragma warning restore RS0030
         request.Dispose();
         Assert.True(request.IsDone);
         Assert.Equal(WebResult.ConnectionError, request.Result);
@@ -219,13 +219,12 @@ public sealed class WebRequestTests : IDisposable
         Assert.Throws<ArgumentException>(() => new WebSettings { UserAgent = "two\r\nlines" });
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("a named pipe", "a named pipe")]
     [InlineData("a folder", "a folder")]
     [InlineData("a link to /dev/zero", "a character device")]
     public void AFileLinkToSomethingThatIsNotAFileEndsAtOnce(string what, string refusal)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var path = Path.Combine(_folder, "feed.xml");
         switch (what)
         {

@@ -77,7 +77,9 @@ public sealed class PromoRig : IDisposable
         {
             if (clock.Elapsed.TotalSeconds > seconds) return false;
             Host.Frame();
+#pragma warning disable RS0030 // Polls real downloads frame by frame, with the deadline above.
             Thread.Sleep(2);
+#pragma warning restore RS0030
         }
         return true;
     }

@@ -59,23 +59,23 @@ public static partial class GamePlayWorld
 
     private static readonly Lazy<Mesh[]> s_flowerPatches = new(() => [FlowerPatchOf(0), FlowerPatchOf(1), FlowerPatchOf(2)]);
 
-    private static SceneObject BuildGreenDressing(Scene scene, Materials m)
-    {
-        var green = scene.CreateObject("GreenEnv", active: false);
-        Draw(green, "GreenProps", s_greenProps.Value, m.Props);
-        PropColliders(green, TerrainScatter.GreenProps, GreenPropBoxes);
-        Draw(green, "Flowers", s_flowers.Value, m.Props, shadows: false);
-        return green;
-    }
+    // Each look's dressing in one row: its props (drawn, each with a box to hit), then what is only drawn.
+    private static SceneObject BuildGreenDressing(Scene scene, Materials m) =>
+        BuildDressing(scene, m, "GreenEnv", ("GreenProps", s_greenProps.Value), TerrainScatter.GreenProps, GreenPropBoxes,
+            [("Flowers", s_flowers.Value, false)]);
 
-    private static SceneObject BuildSnowDressing(Scene scene, Materials m)
+    private static SceneObject BuildSnowDressing(Scene scene, Materials m) =>
+        BuildDressing(scene, m, "SnowEnv", ("SnowProps", s_snowProps.Value), TerrainScatter.SnowProps, SnowPropBoxes,
+            [("SnowDrifts", s_drifts.Value, false), ("SnowCaps", s_snowCaps.Value, true)]);
+
+    private static SceneObject BuildDressing(Scene scene, Materials m, string root, (string Name, Mesh[] Meshes) props,
+        IReadOnlyList<TerrainScatter.Spot> spots, Vector3[] boxes, (string Name, Mesh[] Meshes, bool Shadows)[] drawnOnly)
     {
-        var snow = scene.CreateObject("SnowEnv", active: false);
-        Draw(snow, "SnowProps", s_snowProps.Value, m.Props);
-        PropColliders(snow, TerrainScatter.SnowProps, SnowPropBoxes);
-        Draw(snow, "SnowDrifts", s_drifts.Value, m.Props, shadows: false);
-        Draw(snow, "SnowCaps", s_snowCaps.Value, m.Props);
-        return snow;
+        var dressing = scene.CreateObject(root, active: false);
+        Draw(dressing, props.Name, props.Meshes, m.Props);
+        PropColliders(dressing, spots, boxes);
+        foreach (var (name, meshes, shadows) in drawnOnly) Draw(dressing, name, meshes, m.Props, shadows);
+        return dressing;
     }
 
     private static void PropColliders(SceneObject dressing, IReadOnlyList<TerrainScatter.Spot> spots, Vector3[] boxes)

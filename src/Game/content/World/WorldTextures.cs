@@ -44,7 +44,7 @@ internal static class WorldTextures
     public const float TreeSheetSplit = 0.5f;
 
     private static Texture Road(string name, bool snow) =>
-        Paint(name, 256, snow ? 11 : 10, (u, v, broad, fine, speck) =>
+        TextureFactory.Paint(name, 256, snow ? 11 : 10, (u, v, broad, fine, speck) =>
         {
             var c = Color.Lerp(Color.FromHex(0x3E4249), Color.FromHex(0x555A62), broad * 0.7f + fine * 0.3f);
             if (speck > 0.975f) c = Color.Lerp(c, Color.FromHex(0x8A8E94), 0.45f);
@@ -60,7 +60,7 @@ internal static class WorldTextures
         });
 
     private static Texture RoadSide(string name, bool snow) =>
-        Paint(name, 128, snow ? 13 : 12, (u, _, broad, fine, speck) =>
+        TextureFactory.Paint(name, 128, snow ? 13 : 12, (u, _, broad, fine, speck) =>
         {
             if (snow)
             {
@@ -77,7 +77,7 @@ internal static class WorldTextures
         });
 
     private static Texture Tree(string name, bool snow) =>
-        Paint(name, 128, snow ? 15 : 14, (u, v, broad, fine, speck) =>
+        TextureFactory.Paint(name, 128, snow ? 15 : 14, (u, v, broad, fine, speck) =>
         {
             if (v >= TreeSheetSplit)
             {
@@ -95,7 +95,7 @@ internal static class WorldTextures
         });
 
     private static Texture Grass(string name, bool snow) =>
-        Paint(name, 128, snow ? 17 : 16, (_, v, broad, fine, speck) =>
+        TextureFactory.Paint(name, 128, snow ? 17 : 16, (_, v, broad, fine, speck) =>
         {
             // Lighter at the tips (small V), darker at the roots.
             var light = snow ? Color.FromHex(0xE4ECF2) : Color.FromHex(0x8CC25E);
@@ -106,7 +106,7 @@ internal static class WorldTextures
         });
 
     private static Texture PaintRock(string name, bool snow) =>
-        Paint(name, 128, snow ? 19 : 18, (_, _, broad, fine, speck) =>
+        TextureFactory.Paint(name, 128, snow ? 19 : 18, (_, _, broad, fine, speck) =>
         {
             var c = Color.Lerp(Color.FromHex(0x6B6A66), Color.FromHex(0x9A978F), broad * 0.6f + fine * 0.4f);
             if (speck > 0.97f) c = Color.Lerp(c, Color.FromHex(0x4C4B48), 0.5f);
@@ -116,7 +116,7 @@ internal static class WorldTextures
         });
 
     private static Texture Shore(string name, bool snow) =>
-        Paint(name, 128, snow ? 21 : 20, (_, _, broad, fine, speck) =>
+        TextureFactory.Paint(name, 128, snow ? 21 : 20, (_, _, broad, fine, speck) =>
         {
             if (snow)
             {
@@ -128,33 +128,4 @@ internal static class WorldTextures
             return speck > 0.97f ? Color.Lerp(sand, Color.FromHex(0x6F6048), 0.5f) : sand;
         });
 
-    /// <summary>Fills a square texture from its pixel's U and V and three noises in 0..1 that wrap at the edges.</summary>
-    private static Texture Paint(string name, int size, int seed, Func<float, float, float, float, float, Color> colour)
-    {
-        var texture = new Texture(name, size, size);
-        // Rows are independent; painting them side by side shortens the first load of the play scene.
-        Parallel.For(0, size, y =>
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var u = (x + 0.5f) / size;
-                var v = (y + 0.5f) / size;
-                var broad = TextureFactory.Fractal(u, v, 4, 4, seed);
-                var fine = TextureFactory.Fractal(u, v, 32, 2, seed + 101);
-                texture.SetPixel(x, y, colour(u, v, broad, fine, Hash(x, y, seed + 202)));
-            }
-        });
-        return texture;
-    }
-
-    private static float Hash(int x, int y, int seed)
-    {
-        unchecked
-        {
-            var h = (uint)(x * 73856093 ^ y * 19349663 ^ seed * 83492791);
-            h = (h ^ (h >> 15)) * 2246822519u;
-            h ^= h >> 13;
-            return (h & 0xFFFFFF) / 16777216f;
-        }
-    }
 }
