@@ -36,8 +36,9 @@ public sealed class WeatherWindowTests(WindowDisplay display) : IClassFixture<Wi
 
         var first = WindowShots.Take(x, window, _dir, $"weather-{name}-a.png", game);
         var taken = Stopwatch.StartNew();
-        // Half a second of the game between the two pictures is what is measured, not a wait for something.
+#pragma warning disable RS0030 // The half second between the pictures is what is measured, not a wait for something.
         while (taken.Elapsed < TimeSpan.FromSeconds(0.5)) Thread.Sleep(20);
+#pragma warning restore RS0030
         var second = WindowShots.Take(x, window, _dir, $"weather-{name}-b.png", game);
         Assert.False(game.HasExited, $"the game stopped early\n{game.Describe()}");
 
