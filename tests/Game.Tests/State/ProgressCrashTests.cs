@@ -63,7 +63,7 @@ public sealed class ProgressCrashTests : IDisposable
             var wasBefore = rest == (amount < 0 ? -amount : 0);
             Assert.True(wasBefore || rest == (amount < 0 ? 0 : amount), $"coins {coins}; {context}");
             // The round printed last was saved whole; at most the next one has begun.
-            Assert.True(k == last || k == last + 1, $"coins {coins}; {context}");
+            Assert.True(k == last && !wasBefore || k == last + 1, $"coins {coins}; {context}");
             var paired = pairedKey switch
             {
                 null => "-",
