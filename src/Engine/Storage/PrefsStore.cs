@@ -201,7 +201,10 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
                 SetAside(read.Problem, kept: 0);
                 return;
         }
-        var problems = Parse(read.Bytes!, _values);
+        var clamped = new List<(string Key, string Stored, int Reads)>();
+        var problems = Parse(read.Bytes!, _values, clamped);
+        foreach (var (key, stored, reads) in clamped)
+            _log.Warning($"The setting \"{key}\" in {FilePath} holds {stored}, beyond the range of a whole number here; it reads as {reads}");
         if (problems.Count == 0) return;
         SetAside(string.Join("; ", problems), _values.Count);
         // The values that read well go back into a sound prefs.json at once, not only at the next change.
@@ -216,9 +219,10 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
     /// Fills <paramref name="into"/> with every entry of the file's bytes that reads well and returns what was
     /// wrong with the others, each naming its key. Text that stops being JSON part-way keeps the entries before
     /// that point; an entry counts only once the comma or brace after it is there, so a number cut short by a
-    /// truncated file never passes for a smaller one.
+    /// truncated file never passes for a smaller one. A whole number beyond the int range reads as the nearest end
+    /// of it, and <paramref name="clamped"/> gets its key, the stored text and the value it reads as.
     /// </summary>
-    internal static List<string> Parse(byte[] bytes, Dictionary<string, object> into)
+    internal static List<string> Parse(byte[] bytes, Dictionary<string, object> into, List<(string Key, string Stored, int Reads)>? clamped = null)
     {
         var json = bytes.AsSpan();
         if (json.StartsWith("\uFEFF"u8)) json = json[3..];
@@ -236,7 +240,7 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
                 try { name = reader.GetString(); }
                 catch (InvalidOperationException) { name = null; }
                 reader.Read();
-                var (value, wrong) = ReadValue(ref reader);
+                var (value, wrong, beyond) = ReadValue(ref reader);
                 if (!EntryEnds(json, (int)reader.BytesConsumed))
                 {
                     problems.Add($"it breaks off after byte {reader.BytesConsumed}");
@@ -257,6 +261,7 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
                 }
                 if (wrong is not null) problems.Add($"\"{printable}\" is {wrong}");
                 else into[name] = value!;
+                if (wrong is null && beyond is not null) clamped?.Add((printable, beyond, (int)value!));
             }
             // Anything but blanks after the closing brace throws here.
             reader.Read();
@@ -268,22 +273,37 @@ public sealed class PrefsStore : IKeyValueStore, IDisposable
         return problems;
     }
 
-    private static (object? Value, string? Wrong) ReadValue(ref Utf8JsonReader reader)
+    // The value, or what is wrong with it; Beyond is the stored number's text when it was clamped into range.
+    private static (object? Value, string? Wrong, string? Beyond) ReadValue(ref Utf8JsonReader reader)
     {
         switch (reader.TokenType)
         {
             case JsonTokenType.String:
-                try { return (reader.GetString()!, null); }
-                catch (InvalidOperationException) { return (null, "text with a broken character in it"); }
+                try { return (reader.GetString()!, null, null); }
+                catch (InvalidOperationException) { return (null, "text with a broken character in it", null); }
             case JsonTokenType.Number:
-                return reader.TryGetInt32(out var number) ? (number, null) : (null, "a number that is not a whole number fitting an int");
+                if (reader.TryGetInt32(out var number)) return (number, null, null);
+                // A balance past the top, say: keep the nearest value that fits rather than losing the whole file.
+                if (IsWholeNumberText(reader.ValueSpan))
+                    return (reader.ValueSpan[0] == (byte)'-' ? int.MinValue : int.MaxValue, null, Printable(System.Text.Encoding.ASCII.GetString(reader.ValueSpan)));
+                return (null, "a number that is not a whole number fitting an int", null);
             case JsonTokenType.StartArray or JsonTokenType.StartObject:
                 var kind = Describe(reader.TokenType);
                 reader.Skip();
-                return (null, $"{kind}, not a number or text");
+                return (null, $"{kind}, not a number or text", null);
             default:
-                return (null, $"{Describe(reader.TokenType)}, not a number or text");
+                return (null, $"{Describe(reader.TokenType)}, not a number or text", null);
         }
+    }
+
+    // Digits with an optional minus: no fraction or exponent, so it failed to read as an int only by its size.
+    private static bool IsWholeNumberText(ReadOnlySpan<byte> number)
+    {
+        if (number.Length > 0 && number[0] == (byte)'-') number = number[1..];
+        if (number.Length == 0) return false;
+        foreach (var b in number)
+            if (b is < (byte)'0' or > (byte)'9') return false;
+        return true;
     }
 
     // The byte after an entry, blanks aside, must be the comma before the next one or the closing brace.

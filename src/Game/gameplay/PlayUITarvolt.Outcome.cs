@@ -199,11 +199,10 @@ public sealed partial class PlayUITarvolt
         PlayPanel?.SetActive(false);
         MobileDragPanel?.SetActive(false);
         ClearForTheEndCard();
-        SaveGameStatus();
         var reward = LevelDataTarvolt.Instance?.LevelReward ?? 0;
+        SaveGameStatus(reward);
         Log.Info($"Delivered: {reward} coins");
         if (RewardText is not null) RewardText.Text = reward.ToString(CultureInfo.InvariantCulture);
-        Game?.UpdateCurrencyStatus(reward);
         LevelCompletePanel?.SetActive(true);
         StartHandOff();
         Runtime.Time.Scale = 0;
@@ -222,21 +221,19 @@ public sealed partial class PlayUITarvolt
         IsPaused = false;
     }
 
-    // The next row of the one catalogue unlocks, whichever mode was played; a level bought with coins keeps its value.
-    private void SaveGameStatus()
+    // The next row of the one catalogue unlocks, whichever mode was played, and the reward is paid: both in one
+    // write, so a kill never keeps the unlock without its coins.
+    private void SaveGameStatus(int reward)
     {
-        if (Game is not { SelectedLevel: { } played } game) return;
-        NextLevelIndex = played.Id;
-        if (NextLevelIndex >= game.LevelsDataList.Count) return;
-        var next = game.LevelsDataList[NextLevelIndex];
-        var key = next.Name + GameUtils.TAG_IS_LOCKED;
-        if (Runtime.Store.GetInt(key, 1) == 1)
+        if (Game is not { } game) return;
+        LevelItemTarvolt? next = null;
+        if (game.SelectedLevel is { } played)
         {
-            Runtime.Store.SetInt(key, 0);
-            Log.Info("Unlocked");
+            NextLevelIndex = played.Id;
+            // After the last row there is nothing to unlock: only the coins are written.
+            if (NextLevelIndex < game.LevelsDataList.Count) next = game.LevelsDataList[NextLevelIndex];
         }
-        next.IsLocked = false;
-        Runtime.Store.Flush();
+        game.Deliver(next, reward);
     }
 
     public void OnReplay()

@@ -144,16 +144,12 @@ public sealed partial class MainMenuTarvolt
     {
         Click();
         if (Game is not { SelectedLevel: { IsLocked: true } row } game) return;
-        if (game.Currency < row.LevelPrice)
+        // The unlock and the price taken reach the disk in one write.
+        if (!game.Buy(row))
         {
             StartSequence(ShowNotification(NoCoinsMsg), nameof(ShowNotification));
             return;
         }
-        // Flush now: the purchase must survive the process being killed right after it.
-        Runtime.Store.SetInt(row.LockKey, 0);
-        Runtime.Store.Flush();
-        row.IsLocked = false;
-        game.UpdateCurrencyStatus(-row.LevelPrice);
         game.UpdateSelectedLevelIndex(SelectedLevelIndex);
         ShowStoredCoins();
         PlayButtonOnLevelSelection?.SetActive(true);

@@ -6,7 +6,7 @@ namespace Tarvolt.Haul.State;
 /// The game state that outlives scene changes: the catalogue with its locks, coins, the selection, the mode,
 /// the end-of-level guard and the flags one scene leaves for the next. Lives in "Loading", survives every load.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public List<LevelItemTarvolt> LevelsDataList = [];
     public bool IsGameFirstLoop = true;
@@ -92,15 +92,6 @@ public sealed class GameManager : Component
             Log.Warning($"Stored selection {SelectedLevelIndex} is outside the catalogue; using the first level");
             SelectedLevelIndex = 0;
         }
-    }
-
-    /// <summary>Adds coins (negative to spend), persists the balance at once and tells the menu to redraw it.</summary>
-    public void UpdateCurrencyStatus(int value)
-    {
-        Currency += value;
-        Runtime.Store.SetInt(GameUtils.TAG_CURRENCY, Currency);
-        Runtime.Store.Flush();
-        IsCurrencyUpdated = true;
     }
 
     public void UpdateSelectedLevelIndex(int index)

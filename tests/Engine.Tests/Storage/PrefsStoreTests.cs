@@ -74,7 +74,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("{\"Curreny\": 777} trailing words", "Curreny", "stops being valid JSON")]
     [InlineData("{\"Curreny\": 120.5, \"SelectedLevel\": 3}", "SelectedLevel", "\"Curreny\" is a number that is not a whole")]
     [InlineData("{\"Curreny\": 777, \"SoundVolume\": true}", "Curreny", "\"SoundVolume\" is true or false")]
-    [InlineData("{\"Curreny\": 99999999999, \"SelectedLevel\": 3}", "SelectedLevel", "\"Curreny\" is a number")]
+    [InlineData("{\"Curreny\": 1e12, \"SelectedLevel\": 3}", "SelectedLevel", "\"Curreny\" is a number that is not a whole")]
     [InlineData("{\"Gdpr\": null, \"Curreny\": 777}", "Curreny", "\"Gdpr\" is null")]
     [InlineData("{\"Curreny\": {\"value\": 1}, \"SelectedLevel\": 3}", "SelectedLevel", "\"Curreny\" is an object")]
     [InlineData("{\"Curreny\": 1, \"SelectedLevel\": 3, \"Curreny\": 2000}", "SelectedLevel", "\"Curreny\" appears twice")] // which one did the player mean?
@@ -111,6 +111,25 @@ public sealed class PrefsStoreTests : IDisposable
         again.Flush();
         Assert.Equal(5, Open().GetInt("Curreny"));
         Assert.Equal(original, File.ReadAllBytes(SetAsidePath));
+    }
+
+    [Theory]
+    [InlineData("99999999999", int.MaxValue)]
+    [InlineData("2147483648", int.MaxValue)]
+    [InlineData("-2147483649", int.MinValue)]
+    [InlineData("-99999999999999999999999999999", int.MinValue)]
+    public void AWholeNumberBeyondTheIntRangeIsClampedWithAWarningAndTheFileKept(string stored, int expected)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"Curreny\": {stored}, \"SelectedLevel\": 3}}");
+
+        var store = Open();
+
+        Assert.Equal(expected, store.GetInt("Curreny"));
+        Assert.Equal(3, store.GetInt("SelectedLevel"));
+        Assert.Null(store.SetAsidePath);
+        var warning = Assert.Single(Warnings);
+        Assert.Contains($"\"Curreny\" in {PrefsPath} holds {stored}", warning, StringComparison.Ordinal);
+        Assert.Contains($"it reads as {expected}", warning, StringComparison.Ordinal);
     }
 
     [LinuxTheory]
