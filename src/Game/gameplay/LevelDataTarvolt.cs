@@ -8,11 +8,10 @@ namespace Tarvolt.Haul.Gameplay;
 /// </summary>
 public sealed class LevelDataTarvolt : Component
 {
-    private static LevelDataTarvolt? _instance;
+    private static readonly InstanceSlot<LevelDataTarvolt> _instance = new(survivesSceneLoads: false);
 
     /// <summary>The record of the level object activated last, while it is alive in the running game.</summary>
-    public static LevelDataTarvolt? Instance =>
-        _instance is { IsAlive: true } live && live.Runtime == Runtime.Current ? live : null;
+    public static LevelDataTarvolt? Instance => _instance.Live;
 
     public SceneObject? LevelStartPosition;
     public bool IsGreenSunny;
@@ -30,5 +29,5 @@ public sealed class LevelDataTarvolt : Component
     public int LevelTime;
     public int LevelReward;
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => _instance.Hold(this);
 }

@@ -21,11 +21,10 @@ public sealed class LevelManagerTarvolt : Component
     /// <summary>The terrain world's shadow reach once dressed, in world units.</summary>
     public const float TerrainShadowDistance = 30;
 
-    private static LevelManagerTarvolt? _instance;
+    private static readonly InstanceSlot<LevelManagerTarvolt> _instance = new(survivesSceneLoads: false);
 
     /// <summary>This scene's controller, from its before-first-frame step on, while its scene is loaded.</summary>
-    public static LevelManagerTarvolt? Instance =>
-        _instance is { IsAlive: true } live && live.Runtime == Runtime.Current ? live : null;
+    public static LevelManagerTarvolt? Instance => _instance.Live;
 
     public SceneObject? TerrainEnvironment;
     public SceneObject? TerrainRoad;
@@ -79,7 +78,7 @@ public sealed class LevelManagerTarvolt : Component
 
     protected override void OnStart()
     {
-        _instance = this;
+        _instance.Hold(this);
         SetLevel();
     }
 

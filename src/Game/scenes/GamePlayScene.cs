@@ -31,10 +31,7 @@ public static class GamePlayScene
     /// <summary>Exhaust particle limits at a light and at a heavy foot.</summary>
     public const int ExhaustLow = 12, ExhaustHigh = 48;
 
-    /// <summary>Lets tests and tools see, and change, what a build made before its first frame.</summary>
-    public static Action<GamePlayParts>? AfterBuild { get; set; }
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GamePlayOptions? options = null)
     {
         var world = GamePlayWorld.Build(scene);
         var hudParts = HudPanels.Build(scene, LevelTitle());
@@ -119,7 +116,7 @@ public static class GamePlayScene
             TrucksCargo = cargo,
         });
 
-        AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel, hud));
+        options?.AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel, hud));
     }
 
     // Walkers patrol their loops and an arrow over the truck points at the bay; both come on with their level.
