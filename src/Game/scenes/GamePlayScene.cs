@@ -40,10 +40,11 @@ public static class GamePlayScene
         var parkingImage = ParkingIndicator(panel.Panel);
 
         var trucks = new TruckRig[TruckDesigns.All.Count];
+        var players = new Player[trucks.Length];
         for (var i = 0; i < trucks.Length; i++)
         {
             var rig = trucks[i] = TruckBuilder.Build(scene, i);
-            rig.Root.AddComponent(new Player
+            players[i] = rig.Root.AddComponent(new Player
             {
                 ParkingImage = parkingImage,
                 ChaseCamera = rig.ChaseCamera,
@@ -55,6 +56,8 @@ public static class GamePlayScene
             DriverDash.Attach(rig);
             rig.Root.AddComponent(new VehicleExhaust { SmokeParticle = [.. rig.Exhaust], MinimumParticles = ExhaustLow, MaximumParticles = ExhaustHigh });
         }
+        // The level set-up switches one truck on; the panel drives that one.
+        panel.Driver.Trucks = players;
 
         var rows = GameManager.Instance?.LevelsDataList is { Count: > 0 } known ? known : DataProviderTarvolt.GetGreenLevelsDataList();
         var cargo = new SceneObject[rows.Count];
