@@ -30,8 +30,7 @@ public abstract class DailyRewardsCore<T> : Component where T : DailyRewardsCore
     /// <summary>Raised once, before the model's first frame, when the clock has been read (error, error text).</summary>
     public event Action<bool, string>? onInitialize;
 
-    /// <summary>The registered model; a model that died with its scene counts as none.</summary>
-    // Lower case as the calendar's own code names it.
+    /// <summary>The registered model; a model that died with its scene counts as none. Lower case: the calendar's name for it.</summary>
     public static T? instance => _instance.Live;
 
     protected override void OnCreate()
