@@ -17,10 +17,3 @@ public sealed record GamePlayParts(
     IReadOnlyList<LevelBuild> ParkingLevels,
     DrivingPanelParts Panel,
     PlayUITarvolt Hud);
-
-/// <summary>What the game is registered with for its play scene, beyond the game's own defaults.</summary>
-public sealed class GamePlayOptions
-{
-    /// <summary>Sees, and may change, what each build of the play scene made, before its first frame (tests, tools).</summary>
-    public Action<GamePlayParts>? AfterBuild { get; init; }
-}
