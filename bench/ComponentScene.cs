@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvolt.Engine;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;

@@ -1,3 +1,4 @@
+using Tarvolt.Engine;
 using Tarvolt.Engine.Hosting;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Haul;
@@ -27,7 +28,7 @@ internal static class HeadlessCases
     {
         public (FrameStats Stats, string Line) Run()
         {
-            using var host = new HeadlessHost(new Tarvolt.Engine.Core.RuntimeOptions { Store = new MemoryStore() });
+            using var host = new HeadlessHost(new Tarvolt.Engine.RuntimeOptions { Store = new MemoryStore() });
             Start(host);
             host.RunFrames(WarmUpFrames);
             var stats = new FrameStats();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarvolt.Engine;
 using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Raylib;

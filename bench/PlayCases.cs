@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarvolt.Engine;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;
 using Tarvolt.Engine.Storage;
@@ -44,16 +45,12 @@ internal static class PlayCases
     {
         runtime.Store.SetInt($"Level{level}IsLocked", 0);
         GamePlayParts? parts = null;
-        GamePlayScene.AfterBuild = p => parts = p;
-        try
-        {
-            TarvoltGame.Register(runtime, new Tarvolt.Engine.AdNetwork.AdNetworkSettings { AutoCloseAfterSeconds = 1 });
-            LevelShortcut.Install(runtime, new LevelChoice((int)mode, level));
-            runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
-            if (!runUntil(() => runtime.Scenes.ActiveName == SceneNames.GamePlay))
-                throw new InvalidOperationException($"The level did not open (still in {runtime.Scenes.ActiveName}).");
-        }
-        finally { GamePlayScene.AfterBuild = null; }
+        TarvoltGame.Register(runtime, new Tarvolt.Engine.AdNetwork.AdNetworkSettings { AutoCloseAfterSeconds = 1 },
+            new GamePlayOptions { AfterBuild = p => parts = p });
+        LevelShortcut.Install(runtime, new LevelChoice((int)mode, level));
+        runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
+        if (!runUntil(() => runtime.Scenes.ActiveName == SceneNames.GamePlay))
+            throw new InvalidOperationException($"The level did not open (still in {runtime.Scenes.ActiveName}).");
         // The autopilot finds the level in play, its route and its load by itself, as in the game.
         parts!.LevelManager.Object.AddComponent(new Autopilot());
     }

@@ -1,3 +1,4 @@
+using Tarvolt.Engine;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Haul.Ads;
@@ -11,7 +12,7 @@ public static class TarvoltGame
 {
     public const string FirstScene = SceneNames.Loading;
 
-    public static void Register(Runtime runtime, AdNetworkSettings? ads = null)
+    public static void Register(Runtime runtime, AdNetworkSettings? ads = null, GamePlayOptions? play = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Ui.Theme = TarvoltTheme.Ui();
@@ -22,7 +23,7 @@ public static class TarvoltGame
         AdNetwork.Install(runtime, settings);
         runtime.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
-        runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        runtime.Scenes.Register(SceneNames.GamePlay, scene => GamePlayScene.Build(scene, play));
         runtime.FrameHooks.Add(new PlayContent.WarmUp());
     }
 }

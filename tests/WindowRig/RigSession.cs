@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tarvolt.Engine;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Raylib;
 using Tarvolt.Engine.Rendering;

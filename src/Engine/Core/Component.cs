@@ -1,4 +1,3 @@
-using Tarvolt.Engine.Physics;
 
 namespace Tarvolt.Engine.Core;
 

@@ -33,6 +33,16 @@ public sealed class InstanceSlot<T>(bool survivesSceneLoads) where T : Component
         return true;
     }
 
+    /// <summary>
+    /// For a scene's controller, where the one created last is the one that counts (a level object activated
+    /// after another): holds the candidate whoever held the slot before.
+    /// </summary>
+    public void Hold(T candidate)
+    {
+        ArgumentNullException.ThrowIfNull(candidate);
+        _held = candidate;
+    }
+
     /// <summary>Called when the holder is destroyed.</summary>
     public void Release(T leaving)
     {

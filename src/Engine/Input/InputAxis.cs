@@ -19,14 +19,23 @@ public sealed class InputAxis
     /// <summary>The sources of the axis; change the list to rebind.</summary>
     public List<AxisBinding> Bindings { get; }
 
-    public float Value(InputState input)
+    public float Value(InputState input) => Value(input, out _);
+
+    /// <summary>
+    /// The value, and whether the source it came from is a key or a D-pad (digital) rather than a stick, a
+    /// trigger or a script: keyboard steering is ramped by the truck, a stick's is not.
+    /// </summary>
+    public float Value(InputState input, out bool digital)
     {
         ArgumentNullException.ThrowIfNull(input);
         var best = input.TryGetAxisValue(Name, out var scripted) ? scripted : 0f;
+        digital = false;
         for (var i = 0; i < Bindings.Count; i++)
         {
             var v = Bindings[i].Value(input);
-            if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+            if (MathF.Abs(v) <= MathF.Abs(best)) continue;
+            best = v;
+            digital = Bindings[i].IsDigital;
         }
         return Math.Clamp(best, -1f, 1f);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
-using Tarvolt.Engine.Physics.Jitter;
 
 namespace Tarvolt.Engine.Physics;
 
@@ -20,12 +19,12 @@ public abstract class Collider : Component
     public float Friction { get; set; } = 0.8f;
 
     /// <summary>The static body this collider makes on its own (no RigidBody above it); null otherwise.</summary>
-    internal BodyRecord? Record { get; set; }
+    internal IBodyHandle? Record { get; set; }
 
-    protected internal override void OnEnable() => JitterWorld.Of(Runtime).ColliderEnabled(this);
+    protected internal override void OnEnable() => PhysicsWorld.BodiesOf(Runtime).ColliderEnabled(this);
 
     protected internal override void OnDisable()
     {
-        if (!Runtime.IsDisposed) JitterWorld.Of(Runtime).ColliderDisabled(this);
+        if (!Runtime.IsDisposed) PhysicsWorld.BodiesOf(Runtime).ColliderDisabled(this);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
-using Tarvolt.Engine.Physics.Jitter;
 
 namespace Tarvolt.Engine.Physics;
 
@@ -20,7 +19,7 @@ public sealed class RigidBody : Component
     private float _linearDrag;
     private float _angularDrag = 0.05f;
 
-    internal BodyRecord? Record { get; set; }
+    internal IBodyHandle? Record { get; set; }
 
     public BodyKind Kind
     {
@@ -140,10 +139,10 @@ public sealed class RigidBody : Component
         Record?.Teleport();
     }
 
-    protected internal override void OnEnable() => JitterWorld.Of(Runtime).BodyEnabled(this);
+    protected internal override void OnEnable() => PhysicsWorld.BodiesOf(Runtime).BodyEnabled(this);
 
     protected internal override void OnDisable()
     {
-        if (!Runtime.IsDisposed) JitterWorld.Of(Runtime).BodyDisabled(this);
+        if (!Runtime.IsDisposed) PhysicsWorld.BodiesOf(Runtime).BodyDisabled(this);
     }
 }

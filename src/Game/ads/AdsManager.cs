@@ -18,7 +18,7 @@ public sealed class AdsManager : Component
     public string RewardedVideoId = "";
     public InterstitialAd? AdInterstitial;
     public RewardedVideo? rewardBasedVideo;
-    private static readonly InstanceSlot<AdsManager> instance = new(survivesSceneLoads: true);
+    private static readonly InstanceSlot<AdsManager> _instance = new(survivesSceneLoads: true);
     public SceneObject? AdMayAppearPanel;
     public bool IsMoveOn;
 
@@ -34,14 +34,14 @@ public sealed class AdsManager : Component
     /// <summary>The live ad manager; a bare one named "AdsManager" (no slots, no ad units, no panel) when there is none.</summary>
     public static AdsManager Instance
     {
-        get => instance.FindOrCreate(static () => new AdsManager());
+        get => _instance.FindOrCreate(static () => new AdsManager());
     }
 
     private AdNetwork? Network => AdNetwork.Of(Runtime);
 
     protected override void OnCreate()
     {
-        if (!instance.Claim(this))
+        if (!_instance.Claim(this))
         {
             // A copy made by a later load of "Loading": the first manager keeps its own settings.
             DestroyObject();
@@ -84,7 +84,7 @@ public sealed class AdsManager : Component
 
     protected override void OnDestroy()
     {
-        instance.Release(this);
+        _instance.Release(this);
         // The video object is the network's and outlives us: a dead manager must not go on paying rewards.
         if (rewardBasedVideo is { } video)
         {

@@ -20,7 +20,7 @@ public sealed class CrossPromotionManager : Component
     public bool IsPopUpAdReadyToDisplay;
     public Texture? PopUpAdTexture;
     public string PopUpAdStoreLink = "";
-    private static readonly InstanceSlot<CrossPromotionManager> instance = new(survivesSceneLoads: true);
+    private static readonly InstanceSlot<CrossPromotionManager> _instance = new(survivesSceneLoads: true);
 
     /// <summary>Time-out and size limits of the downloads.</summary>
     public WebSettings WebSettings = WebSettings.Default;
@@ -37,7 +37,7 @@ public sealed class CrossPromotionManager : Component
     /// <summary>The live manager; a bare one named "CrossPromotionManager" (no feed links, never ready) when there is none.</summary>
     public static CrossPromotionManager Instance
     {
-        get => instance.FindOrCreate(static () => new CrossPromotionManager());
+        get => _instance.FindOrCreate(static () => new CrossPromotionManager());
     }
 
     /// <summary>Requests made and not yet released; none once both feeds have settled.</summary>
@@ -45,7 +45,7 @@ public sealed class CrossPromotionManager : Component
 
     protected override void OnCreate()
     {
-        if (!instance.Claim(this))
+        if (!_instance.Claim(this))
         {
             // A copy made by a later load of its scene: the feeds were fetched once already.
             DestroyObject();
@@ -59,7 +59,7 @@ public sealed class CrossPromotionManager : Component
     {
         foreach (var request in _requests) request.Dispose();
         _requests.Clear();
-        instance.Release(this);
+        _instance.Release(this);
     }
 
     public bool IsIconAdReady() => IsIconAdReadyToDisplay;

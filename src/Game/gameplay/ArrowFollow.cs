@@ -6,11 +6,10 @@ namespace Tarvolt.Haul.Gameplay;
 /// <summary>A direction arrow that hovers above the truck in play and points at a target.</summary>
 public sealed class ArrowFollow : Component
 {
-    private static ArrowFollow? _instance;
+    private static readonly InstanceSlot<ArrowFollow> _instance = new(survivesSceneLoads: false);
 
     /// <summary>The arrow created last, while it is alive in the running game.</summary>
-    public static ArrowFollow? Instance =>
-        _instance is { IsAlive: true } live && live.Runtime == Runtime.Current ? live : null;
+    public static ArrowFollow? Instance => _instance.Live;
 
     /// <summary>The truck in play, taken from Player.Instance before the arrow's first frame.</summary>
     public Transform? PlayerTarget;
@@ -20,7 +19,7 @@ public sealed class ArrowFollow : Component
     public bool ArrowLookAtTarget;
     public float ArrowHeightFromPlayer = 2.25f;
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => _instance.Hold(this);
 
     protected override void OnStart() => PlayerTarget = Player.Instance?.Transform;
 

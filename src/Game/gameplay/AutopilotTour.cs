@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvolt.Engine;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Input;

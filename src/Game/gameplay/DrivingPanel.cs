@@ -122,6 +122,7 @@ public static class DrivingPanel
         view.HeadlightGlow = glow;
 
         var driver = panel.AddComponent(new TruckDriver { Widgets = widgets, Horn = hornComponent, View = view });
+        view.Driver = driver;
         var input = driver.Input;
         var keys = panel.AddComponent(new DrivingPanelKeys { Keys = input });
         Name(keys, pause, "PAUSE", KeyOf.Button(input.Pause));

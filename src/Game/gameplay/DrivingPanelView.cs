@@ -32,7 +32,12 @@ public sealed class DrivingPanelView : Component
     private int _shownGear = int.MinValue;
     private int? _shownLevelTime;
 
+    /// <summary>The panel's driver; its truck is the one the readouts and the panel's own buttons work.</summary>
+    public TruckDriver? Driver;
+
     private static PlayUITarvolt? Hud => PlayUITarvolt.Instance;
+
+    private Player? Truck => Driver?.Driven;
 
     // The scheme follows the player's stored choice (1 arrows, 0 wheel), as the menu sets it.
     protected override void OnCreate()
@@ -43,7 +48,7 @@ public sealed class DrivingPanelView : Component
 
     protected override void OnUpdate()
     {
-        var player = Player.Instance;
+        var player = Truck;
         var truck = player?.Controller;
         var speed = truck is null ? 0 : (int)MathF.Round(MathF.Min(MathF.Abs(truck.SpeedKmh), MaxShownSpeed));
         if (speed != _shownSpeed && SpeedText is not null)
@@ -88,7 +93,7 @@ public sealed class DrivingPanelView : Component
     {
         if (Hud is { } hud) { hud.OnEngineStartStopButtonClick(); return; }
         Click();
-        if (Player.Instance is not { } player) return;
+        if (Truck is not { } player) return;
         if (player.IsEngineRunning) player.EngineOff();
         else player.EngineOn();
     }
@@ -97,14 +102,14 @@ public sealed class DrivingPanelView : Component
     {
         if (Hud is { } hud) { hud.OnChangeCameraClick(); return; }
         Click();
-        Player.Instance?.ChangeCamera();
+        Truck?.ChangeCamera();
     }
 
     public void OnLightsClick()
     {
         if (Hud is { } hud) { hud.OnHeadlightsOnOff(); return; }
         Click();
-        Player.Instance?.ToggleHeadlights();
+        Truck?.ToggleHeadlights();
     }
 
     public void OnControlClick()

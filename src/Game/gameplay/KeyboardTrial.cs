@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarvolt.Engine;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;

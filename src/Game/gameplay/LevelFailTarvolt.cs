@@ -1,5 +1,4 @@
 using Tarvolt.Engine.Core;
-using Tarvolt.Engine.Physics;
 
 namespace Tarvolt.Haul.Gameplay;
 

@@ -1,6 +1,7 @@
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Haul.Audio;
+using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.State;
 
 namespace Tarvolt.Haul.Gameplay;
@@ -21,11 +22,10 @@ public sealed class LevelManagerTarvolt : Component
     /// <summary>The terrain world's shadow reach once dressed, in world units.</summary>
     public const float TerrainShadowDistance = 30;
 
-    private static LevelManagerTarvolt? _instance;
+    private static readonly InstanceSlot<LevelManagerTarvolt> _instance = new(survivesSceneLoads: false);
 
     /// <summary>This scene's controller, from its before-first-frame step on, while its scene is loaded.</summary>
-    public static LevelManagerTarvolt? Instance =>
-        _instance is { IsAlive: true } live && live.Runtime == Runtime.Current ? live : null;
+    public static LevelManagerTarvolt? Instance => _instance.Live;
 
     public SceneObject? TerrainEnvironment;
     public SceneObject? TerrainRoad;
@@ -37,6 +37,7 @@ public sealed class LevelManagerTarvolt : Component
     public DirectionalLight? SnowEnvDirectionalLight;
     public SceneObject? SnowParticles;
     public SceneObject? RainParticles;
+    /// <summary>The terrain of the green and snow worlds (the scene's own short name).</summary>
     public Terrain? Trn;
     public TerrainLayer[] GreenLayers = [];
     public TerrainLayer[] SnowLayers = [];
@@ -79,7 +80,7 @@ public sealed class LevelManagerTarvolt : Component
 
     protected override void OnStart()
     {
-        _instance = this;
+        _instance.Hold(this);
         SetLevel();
     }
 
@@ -132,58 +133,91 @@ public sealed class LevelManagerTarvolt : Component
 
     public void SetCargo() => TrucksCargo[SelectedLevel - 1].SetActive(true);
 
+    /// <summary>Which world a weather dresses, and whose sun it dims.</summary>
+    private enum WeatherWorld { Green, Snow, Parking }
+
+    private enum WeatherSky { Green, GreenRain, Snow, SnowRain, Night }
+
+    /// <summary>How one weather flag dresses the world: its sun's strength and shadows, rain or not, its sky.</summary>
+    private readonly record struct WeatherDressing(WeatherFlag Flag, WeatherWorld World, float Sun, ShadowType Shadows, bool Rain, WeatherSky Sky);
+
     // The first flag that is set, in this order, decides; the mode does not.
+    private static readonly WeatherDressing[] Dressings =
+    [
+        new(WeatherFlag.IsGreenSunny, WeatherWorld.Green, 1.0f, ShadowType.Soft, false, WeatherSky.Green),
+        new(WeatherFlag.IsGreenRain, WeatherWorld.Green, 0.3f, ShadowType.None, true, WeatherSky.GreenRain),
+        new(WeatherFlag.IsGreenNight, WeatherWorld.Green, 0.0f, ShadowType.None, false, WeatherSky.Night),
+        new(WeatherFlag.IsSnowSunny, WeatherWorld.Snow, 0.7f, ShadowType.Soft, false, WeatherSky.Snow),
+        new(WeatherFlag.IsSnowRain, WeatherWorld.Snow, 0.3f, ShadowType.None, true, WeatherSky.SnowRain),
+        new(WeatherFlag.IsSnowNight, WeatherWorld.Snow, 0.0f, ShadowType.None, false, WeatherSky.Night),
+        new(WeatherFlag.IsParkingGreenSunny, WeatherWorld.Parking, 1.0f, ShadowType.Soft, false, WeatherSky.Green),
+        new(WeatherFlag.IsParkingSnowSunny, WeatherWorld.Parking, 0.7f, ShadowType.Soft, false, WeatherSky.Snow),
+        new(WeatherFlag.IsParkingGreenRain, WeatherWorld.Parking, 0.3f, ShadowType.None, true, WeatherSky.GreenRain),
+        new(WeatherFlag.IsParkingSnowRain, WeatherWorld.Parking, 0.3f, ShadowType.None, true, WeatherSky.SnowRain),
+        new(WeatherFlag.IsParkingGreenNight, WeatherWorld.Parking, 0.0f, ShadowType.None, false, WeatherSky.Night),
+        new(WeatherFlag.IsParkingSnowNight, WeatherWorld.Parking, 0.0f, ShadowType.None, false, WeatherSky.Night),
+    ];
+
     private void SetWeather()
     {
         if (LevelDataTarvolt.Instance is not { } d) return;
-        if (d.IsGreenSunny) Dress(GreenEnvDirectionalLight, 1.0f, ShadowType.Soft, false, GreenSky, 0);
-        else if (d.IsGreenRain) Dress(GreenEnvDirectionalLight, 0.3f, ShadowType.None, true, GreenRainSky, 0);
-        else if (d.IsGreenNight) Dress(GreenEnvDirectionalLight, 0.0f, ShadowType.None, false, NightSky, 0);
-        else if (d.IsSnowSunny) Dress(SnowEnvDirectionalLight, 0.7f, ShadowType.Soft, false, SnowSky, 1);
-        else if (d.IsSnowRain) Dress(SnowEnvDirectionalLight, 0.3f, ShadowType.None, true, SnowRainSky, 1);
-        else if (d.IsSnowNight) Dress(SnowEnvDirectionalLight, 0.0f, ShadowType.None, false, NightSky, 1);
-        else if (d.IsParkingGreenSunny) Dress(ParkingEnvDirectionalLight, 1.0f, ShadowType.Soft, false, GreenSky, 2);
-        else if (d.IsParkingSnowSunny) Dress(ParkingEnvDirectionalLight, 0.7f, ShadowType.Soft, false, SnowSky, 2);
-        else if (d.IsParkingGreenRain) Dress(ParkingEnvDirectionalLight, 0.3f, ShadowType.None, true, GreenRainSky, 2);
-        else if (d.IsParkingSnowRain) Dress(ParkingEnvDirectionalLight, 0.3f, ShadowType.None, true, SnowRainSky, 2);
-        else if (d.IsParkingGreenNight || d.IsParkingSnowNight) Dress(ParkingEnvDirectionalLight, 0.0f, ShadowType.None, false, NightSky, 2);
+        foreach (var dressing in Dressings)
+        {
+            if (!d.HasWeather(dressing.Flag)) continue;
+            Dress(dressing);
+            return;
+        }
     }
 
-    private void Dress(DirectionalLight? light, float intensity, ShadowType shadows, bool rain, SkyMaterial? sky, int environment)
+    private void Dress(WeatherDressing dressing)
     {
+        var light = dressing.World switch
+        {
+            WeatherWorld.Green => GreenEnvDirectionalLight,
+            WeatherWorld.Snow => SnowEnvDirectionalLight,
+            _ => ParkingEnvDirectionalLight,
+        };
         if (light is not null)
         {
-            light.Intensity = intensity;
-            light.Shadows = shadows;
+            light.Intensity = dressing.Sun;
+            light.Shadows = dressing.Shadows;
         }
-        if (rain)
+        if (dressing.Rain)
         {
             RainParticles?.SetActive(true);
             SoundManager.Instance?.PlayRainSound();
         }
+        var sky = dressing.Sky switch
+        {
+            WeatherSky.Green => GreenSky,
+            WeatherSky.GreenRain => GreenRainSky,
+            WeatherSky.Snow => SnowSky,
+            WeatherSky.SnowRain => SnowRainSky,
+            _ => NightSky,
+        };
         if (sky is not null) Settings.Sky = sky;
-        SetEnvironment(environment);
+        SetEnvironment(dressing.World);
     }
 
-    private void SetEnvironment(int e)
+    private void SetEnvironment(WeatherWorld world)
     {
-        switch (e)
+        switch (world)
         {
-            case 0:
+            case WeatherWorld.Green:
                 Skin(GreenLayers, SimpleRoad, SimpleRoadSide, GreenTree, GreenGrass);
                 TerrainEnvironment?.SetActive(true);
                 GreenEnv?.SetActive(true);
                 SnowParticles?.SetActive(false);
                 FinishTerrain();
                 break;
-            case 1:
+            case WeatherWorld.Snow:
                 Skin(SnowLayers, SnowRoad, SnowRoadSide, SnowTree, SnowGrass);
                 TerrainEnvironment?.SetActive(true);
                 SnowEnv?.SetActive(true);
                 SnowParticles?.SetActive(true);
                 FinishTerrain();
                 break;
-            case 2:
+            case WeatherWorld.Parking:
                 ParkingEnvironment?.SetActive(true);
                 break;
         }

@@ -1,6 +1,5 @@
 using Tarvolt.Engine.Animation;
 using Tarvolt.Engine.Core;
-using Tarvolt.Engine.Physics;
 
 namespace Tarvolt.Haul.Gameplay;
 

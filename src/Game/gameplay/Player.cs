@@ -11,11 +11,10 @@ namespace Tarvolt.Haul.Gameplay;
 /// </summary>
 public sealed partial class Player : Component
 {
-    private static Player? _instance;
+    private static readonly InstanceSlot<Player> _instance = new(survivesSceneLoads: false);
 
     /// <summary>The Player of the truck in play, while it is alive in the running game.</summary>
-    public static Player? Instance =>
-        _instance is { IsAlive: true } live && live.Runtime == Runtime.Current ? live : null;
+    public static Player? Instance => _instance.Live;
 
     public UiImage? ParkingImage;
     public SceneObject? ChaseCamera;
@@ -43,7 +42,7 @@ public sealed partial class Player : Component
     /// <summary>Which of the three cameras is on: 0 follow, 1 driver, 2 body.</summary>
     public int CameraIndex => isBodyCameraActive ? 2 : isDriverCameraActive ? 1 : 0;
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => _instance.Hold(this);
 
     protected override void OnStart()
     {

@@ -17,6 +17,20 @@ public sealed class TruckDriver : Component
     /// <summary>The driving panel whose buttons the engine, camera and lights keys press.</summary>
     public DrivingPanelView? View;
 
+    /// <summary>The trucks this panel may drive, wired by the scene; the one whose object is on is driven.</summary>
+    public IReadOnlyList<Player> Trucks = [];
+
+    /// <summary>The truck being driven: the first of Trucks that is on, else none.</summary>
+    public Player? Driven
+    {
+        get
+        {
+            for (var i = 0; i < Trucks.Count; i++)
+                if (Trucks[i] is { IsActiveAndEnabled: true } truck) return truck;
+            return null;
+        }
+    }
+
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
@@ -30,11 +44,11 @@ public sealed class TruckDriver : Component
             if (input.WasPressed(Input.Camera)) view.OnCameraClick();
             if (input.WasPressed(Input.Lights)) view.OnLightsClick();
         }
-        if (Player.Instance?.Controller is not { } truck) return;
+        if (Driven?.Controller is not { } truck) return;
 
         var throttle = input.Value(Input.Throttle);
         var brake = input.Value(Input.Brake);
-        var steer = Read(Input.Steer, input, out var digital);
+        var steer = Input.Steer.Value(input, out var digital);
         var handbrake = input.IsDown(Input.Handbrake);
         if (Widgets is { IsActiveAndEnabled: true } w)
         {
@@ -59,28 +73,9 @@ public sealed class TruckDriver : Component
     protected override void OnDisable()
     {
         Horn?.SetKeyHeld(false);
-        if (Player.Instance?.Controller is not { } truck) return;
+        if (Driven?.Controller is not { } truck) return;
         truck.FuelInput = 0;
         truck.BrakeInput = 0;
         truck.SteerInput = 0;
-    }
-
-    // The binding read furthest from the middle wins, as the axis itself decides; keys and the D-pad are digital.
-    private static float Read(InputAxis axis, InputState input, out bool digital)
-    {
-        var value = axis.Value(input);
-        digital = false;
-        var best = 0f;
-        var bindings = axis.Bindings;
-        for (var i = 0; i < bindings.Count; i++)
-        {
-            var v = bindings[i].Value(input);
-            if (MathF.Abs(v) <= MathF.Abs(best)) continue;
-            best = v;
-            digital = bindings[i].IsDigital;
-        }
-        // A script's value beats every binding: it counts as analog.
-        if (MathF.Abs(value) > MathF.Abs(best) + 1e-6f) digital = false;
-        return value;
     }
 }

@@ -25,13 +25,13 @@ public abstract class DailyRewardsCore<T> : Component where T : DailyRewardsCore
 
     public bool isInitialized;
 
-    private static T? _instance;
+    private static readonly InstanceSlot<T> _instance = new(survivesSceneLoads: false);
 
     /// <summary>Raised once, before the model's first frame, when the clock has been read (error, error text).</summary>
     public event Action<bool, string>? onInitialize;
 
-    /// <summary>The registered model; a model that died with its scene counts as none.</summary>
-    public static T? instance => _instance is { IsAlive: true } live ? live : null;
+    /// <summary>The registered model; a model that died with its scene counts as none. Lower case: the calendar's name for it.</summary>
+    public static T? instance => _instance.Live;
 
     protected override void OnCreate()
     {
@@ -41,8 +41,8 @@ public abstract class DailyRewardsCore<T> : Component where T : DailyRewardsCore
             if (Object.Parent is null) Runtime.SurviveSceneLoads(Object);
             else Runtime.Log.Warning($"{GetType().Name} on '{Name}' is not a root object; it stays with its scene");
         }
-        if (instance is null) _instance = (T)this;
-        else if (_instance != this) DestroyObject();
+        // Survival is the calendar's own choice (isSingleton, root only), so the slot does not mark it.
+        if (!_instance.Claim((T)this)) DestroyObject();
     }
 
     /// <summary>Takes the device's local time and marks the clock as running.</summary>

@@ -31,10 +31,7 @@ public static class GamePlayScene
     /// <summary>Exhaust particle limits at a light and at a heavy foot.</summary>
     public const int ExhaustLow = 12, ExhaustHigh = 48;
 
-    /// <summary>Lets tests and tools see, and change, what a build made before its first frame.</summary>
-    public static Action<GamePlayParts>? AfterBuild { get; set; }
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GamePlayOptions? options = null)
     {
         var world = GamePlayWorld.Build(scene);
         var hudParts = HudPanels.Build(scene, LevelTitle());
@@ -43,10 +40,11 @@ public static class GamePlayScene
         var parkingImage = ParkingIndicator(panel.Panel);
 
         var trucks = new TruckRig[TruckDesigns.All.Count];
+        var players = new Player[trucks.Length];
         for (var i = 0; i < trucks.Length; i++)
         {
             var rig = trucks[i] = TruckBuilder.Build(scene, i);
-            rig.Root.AddComponent(new Player
+            players[i] = rig.Root.AddComponent(new Player
             {
                 ParkingImage = parkingImage,
                 ChaseCamera = rig.ChaseCamera,
@@ -58,6 +56,8 @@ public static class GamePlayScene
             DriverDash.Attach(rig);
             rig.Root.AddComponent(new VehicleExhaust { SmokeParticle = [.. rig.Exhaust], MinimumParticles = ExhaustLow, MaximumParticles = ExhaustHigh });
         }
+        // The level set-up switches one truck on; the panel drives that one.
+        panel.Driver.Trucks = players;
 
         var rows = GameManager.Instance?.LevelsDataList is { Count: > 0 } known ? known : DataProviderTarvolt.GetGreenLevelsDataList();
         var cargo = new SceneObject[rows.Count];
@@ -119,7 +119,7 @@ public static class GamePlayScene
             TrucksCargo = cargo,
         });
 
-        AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel, hud));
+        options?.AfterBuild?.Invoke(new GamePlayParts(manager, world, trucks, cargo, hill, offroad, parking, panel, hud));
     }
 
     // Walkers patrol their loops and an arrow over the truck points at the bay; both come on with their level.

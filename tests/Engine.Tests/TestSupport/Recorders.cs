@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine.Physics;
 using Tarvolt.Engine.Rendering;
 
 namespace Tarvolt.Engine.Tests.TestSupport;

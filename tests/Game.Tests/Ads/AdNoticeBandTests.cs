@@ -1,3 +1,4 @@
+using Tarvolt.Engine;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;

@@ -1,3 +1,4 @@
+using Tarvolt.Engine;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;

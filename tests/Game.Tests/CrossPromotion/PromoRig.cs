@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarvolt.Engine;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Hosting;

@@ -36,8 +36,9 @@ internal sealed class DrivingRig : IDisposable
         {
             // The game's own hands on the truck: the player part it is found by, and the driving panel whose
             // driver reads the keys and the on-screen arrows.
-            Truck.Root.AddComponent(new Tarvolt.Haul.Gameplay.Player());
+            var player = Truck.Root.AddComponent(new Tarvolt.Haul.Gameplay.Player());
             Panel = Tarvolt.Haul.Gameplay.DrivingPanel.Build(Scene);
+            Panel.Driver.Trucks = [player];
         }
         Truck.Root.SetActive(true);
         Controller.SemiAutomaticGear = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvolt.Engine;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.Vehicles;
@@ -23,7 +24,7 @@ public sealed class CardCameraTests
     public void TheTruckStaysFramedOnEveryCardWithADragGoingOn(string card, int width, int height)
     {
         using var run = HudRun.Open(0, 2, levelTime: card == "timeup" ? 6 : null);
-        run.Host.Runtime.Screen = new Tarvolt.Engine.Core.ScreenSize(width, height);
+        run.Host.Runtime.Screen = new Tarvolt.Engine.ScreenSize(width, height);
         run.RunToScaled(2.1);
         run.Host.Press(DrivingPanel.EngineButton);
         run.Host.Input.Hold(Key.W);

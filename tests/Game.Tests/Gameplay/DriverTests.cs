@@ -30,6 +30,7 @@ public sealed class DriverTests
         {
             truck = TestTruck.Build(s);
             panel = DrivingPanel.Build(s);
+            panel.Driver.Trucks = [truck.Player];
         });
         MobileControls.Of(host.Runtime).Scheme = scheme;
         host.Runtime.Scenes.LoadNow("Play");
@@ -99,6 +100,32 @@ public sealed class DriverTests
         rig.Panel.Panel.SetActive(false);
         rig.Host.Frame();
         Assert.Equal((0f, 0f), (rig.Controller.FuelInput, rig.Controller.SteerInput));
+    }
+
+    // The play scene hands the panel all five trucks and switches one on: only that one feels the pedal.
+    [Fact]
+    public void ThePanelDrivesTheTruckThatIsOnAmongThoseItWasGiven()
+    {
+        using var host = new HeadlessHost();
+        TestTruck? parked = null, driven = null;
+        host.Runtime.Scenes.Register("Play", s =>
+        {
+            parked = TestTruck.Build(s, "Parked");
+            driven = TestTruck.Build(s, "Driven");
+            parked.Root.SetActive(false);
+            DrivingPanel.Build(s).Driver.Trucks = [parked.Player, driven.Player];
+        });
+        host.Runtime.Scenes.LoadNow("Play");
+        host.Input.Hold(Key.W);
+        host.RunFrames(2);
+        Assert.Equal(1f, driven!.Controller.FuelInput);
+        Assert.Equal(0f, parked!.Controller.FuelInput);
+
+        // Swapped at a later level set-up: the pedal follows the truck that is on.
+        driven.Root.SetActive(false);
+        parked.Root.SetActive(true);
+        host.Frame();
+        Assert.Equal(1f, parked.Controller.FuelInput);
     }
 
     [Fact]

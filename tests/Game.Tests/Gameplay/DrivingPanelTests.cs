@@ -1,3 +1,4 @@
+using Tarvolt.Engine;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
@@ -21,7 +22,7 @@ public sealed class DrivingPanelTests
         game.Runtime.Scenes.Register(Drive, s =>
         {
             truck = TestTruck.Build(s);
-            DrivingPanel.Build(s);
+            DrivingPanel.Build(s).Driver.Trucks = [truck.Player];
         });
         game.Runtime.Scenes.Load(Drive);
         game.Host.RunFrames(2);

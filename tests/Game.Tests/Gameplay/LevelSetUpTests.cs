@@ -1,5 +1,6 @@
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Haul.Audio;
+using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.Gameplay;
 
 namespace Tarvolt.Haul.Tests.Gameplay;
@@ -16,7 +17,7 @@ public sealed class LevelSetUpTests
         {
             if (mode is not { } chosen) return;
             var record = (chosen switch { 0 => m.HillLevels, 1 => m.OffroadLevels, _ => m.ParkingLevels })[level - 1].GetComponent<LevelDataTarvolt>()!;
-            foreach (var flag in flags) typeof(LevelDataTarvolt).GetField(flag)!.SetValue(record, true);
+            foreach (var flag in flags) record.SetWeather(Enum.Parse<WeatherFlag>(flag), true);
         }));
         rig.Host.Frame();
         return (rig, world!);

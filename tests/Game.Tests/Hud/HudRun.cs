@@ -34,22 +34,18 @@ internal sealed class HudRun : IDisposable
     public static HudRun Open(int mode, int level, int? levelTime = null, IKeyValueStore? store = null, IUrlOpener? opener = null)
     {
         GamePlayParts? parts = null;
-        GamePlayScene.AfterBuild = p => parts = p;
-        try
-        {
-            store ??= new MemoryStore();
-            if (!store.HasKey($"Level{level}IsLocked")) store.SetInt($"Level{level}IsLocked", 0);
-            var game = TestGame.Start(store, new AdNetworkSettings { AutoCloseAfterSeconds = 1, InterstitialCapSeconds = 0 }, opener);
-            LevelShortcut.Install(game.Runtime, new LevelChoice(mode, level));
-            game.RunUntilScene(SceneNames.GamePlay);
-            game.Host.RunFrames(1);
-            var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
-            var levels = mode switch { 0 => built.HillLevels, 1 => built.OffroadLevels, _ => built.ParkingLevels };
-            var build = levels[level - 1];
-            if (levelTime is { } seconds) build.Data.LevelTime = seconds;
-            return new HudRun(game, built, build, game.Runtime.Time.Time);
-        }
-        finally { GamePlayScene.AfterBuild = null; }
+        var play = new GamePlayOptions { AfterBuild = p => parts = p };
+        store ??= new MemoryStore();
+        if (!store.HasKey($"Level{level}IsLocked")) store.SetInt($"Level{level}IsLocked", 0);
+        var game = TestGame.Start(store, new AdNetworkSettings { AutoCloseAfterSeconds = 1, InterstitialCapSeconds = 0 }, opener, play);
+        LevelShortcut.Install(game.Runtime, new LevelChoice(mode, level));
+        game.RunUntilScene(SceneNames.GamePlay);
+        game.Host.RunFrames(1);
+        var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
+        var levels = mode switch { 0 => built.HillLevels, 1 => built.OffroadLevels, _ => built.ParkingLevels };
+        var build = levels[level - 1];
+        if (levelTime is { } seconds) build.Data.LevelTime = seconds;
+        return new HudRun(game, built, build, game.Runtime.Time.Time);
     }
 
     /// <summary>Runs until this much scaled time has passed since the HUD's first frame.</summary>

@@ -43,7 +43,9 @@ public class LevelObjectsTests
         Assert.True(Vector3.Distance(r.Start.Position, b.StartPosition.Transform.Position) < 0.01f);
         var forward = b.StartPosition.Transform.Forward;
         Assert.True(Vector2.Dot(new Vector2(forward.X, forward.Z), Vector2.Normalize(r.Route[1] - r.Route[0])) > 0.98f, "the truck starts facing along its route");
-        var flags = typeof(LevelDataTarvolt).GetFields().Where(f => f.FieldType == typeof(bool) && (bool)f.GetValue(data)!).Select(f => f.Name);
+        // Read through the record's own switches, so a switch tied to the wrong flag shows here.
+        var own = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+        var flags = typeof(LevelDataTarvolt).GetProperties(own).Where(p => p.PropertyType == typeof(bool) && (bool)p.GetValue(data)!).Select(p => p.Name);
         Assert.Equal([r.Weather.ToString()], flags);
         Assert.Equal((r.Time, r.Reward), (data.LevelTime, data.LevelReward));
 

@@ -106,7 +106,7 @@ public sealed class ParkingHintTests
     private static Play Open(int mode, int number, Func<LevelBuild, (Vector3 At, float Heading)>? start)
     {
         GamePlayParts? parts = null;
-        GamePlayScene.AfterBuild = p =>
+        var play = new GamePlayOptions { AfterBuild = p =>
         {
             parts = p;
             if (start is null) return;
@@ -114,16 +114,12 @@ public sealed class ParkingHintTests
             var (at, heading) = start(level);
             level.StartPosition.Transform.Position = at;
             level.StartPosition.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180);
-        };
-        try
-        {
-            var game = TestGame.Start(TestGame.StoreWith(($"Level{number}IsLocked", 0)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
-            LevelShortcut.Install(game.Runtime, new LevelChoice(mode, number));
-            game.RunUntilScene(SceneNames.GamePlay);
-            game.Host.RunFrames(1);
-            var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
-            return new Play(game, built, (mode == 2 ? built.ParkingLevels : mode == 1 ? built.OffroadLevels : built.HillLevels)[number - 1]);
-        }
-        finally { GamePlayScene.AfterBuild = null; }
+        } };
+        var game = TestGame.Start(TestGame.StoreWith(($"Level{number}IsLocked", 0)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 }, play: play);
+        LevelShortcut.Install(game.Runtime, new LevelChoice(mode, number));
+        game.RunUntilScene(SceneNames.GamePlay);
+        game.Host.RunFrames(1);
+        var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
+        return new Play(game, built, (mode == 2 ? built.ParkingLevels : mode == 1 ? built.OffroadLevels : built.HillLevels)[number - 1]);
     }
 }

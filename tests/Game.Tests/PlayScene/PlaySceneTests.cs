@@ -101,17 +101,13 @@ internal sealed class PlayRun : IDisposable
     public static PlayRun Open(int mode, int level)
     {
         GamePlayParts? parts = null;
-        GamePlayScene.AfterBuild = p => parts = p;
-        try
-        {
-            var game = TestGame.Start(TestGame.StoreWith(($"Level{level}IsLocked", 0)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
-            LevelShortcut.Install(game.Runtime, new LevelChoice(mode, level));
-            game.RunUntilScene(SceneNames.GamePlay);
-            game.Host.RunFrames(1);
-            var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
-            return new PlayRun(game, built, mode switch { 0 => built.HillLevels, 1 => built.OffroadLevels, _ => built.ParkingLevels });
-        }
-        finally { GamePlayScene.AfterBuild = null; }
+        var play = new GamePlayOptions { AfterBuild = p => parts = p };
+        var game = TestGame.Start(TestGame.StoreWith(($"Level{level}IsLocked", 0)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 }, play: play);
+        LevelShortcut.Install(game.Runtime, new LevelChoice(mode, level));
+        game.RunUntilScene(SceneNames.GamePlay);
+        game.Host.RunFrames(1);
+        var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
+        return new PlayRun(game, built, mode switch { 0 => built.HillLevels, 1 => built.OffroadLevels, _ => built.ParkingLevels });
     }
 
     public void Dispose() => Game.Dispose();

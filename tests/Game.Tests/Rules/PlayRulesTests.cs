@@ -33,7 +33,7 @@ public sealed class PlayRulesTests
     private static Play Open(int mode, int number, Func<LevelBuild, (Vector3 At, Vector3 Facing)>? start = null)
     {
         GamePlayParts? parts = null;
-        GamePlayScene.AfterBuild = p =>
+        var play = new GamePlayOptions { AfterBuild = p =>
         {
             parts = p;
             if (start is null) return;
@@ -42,17 +42,13 @@ public sealed class PlayRulesTests
             var to = facing - at;
             level.StartPosition.Transform.Position = at;
             level.StartPosition.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
-        };
-        try
-        {
-            var game = TestGame.Start(TestGame.StoreWith(($"Level{number}IsLocked", 0)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
-            LevelShortcut.Install(game.Runtime, new LevelChoice(mode, number));
-            game.RunUntilScene(SceneNames.GamePlay);
-            game.Host.RunFrames(1);
-            var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
-            return new Play(game, built, LevelsOf(built, mode)[number - 1]);
-        }
-        finally { GamePlayScene.AfterBuild = null; }
+        } };
+        var game = TestGame.Start(TestGame.StoreWith(($"Level{number}IsLocked", 0)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 }, play: play);
+        LevelShortcut.Install(game.Runtime, new LevelChoice(mode, number));
+        game.RunUntilScene(SceneNames.GamePlay);
+        game.Host.RunFrames(1);
+        var built = parts ?? throw new InvalidOperationException("The play scene was not built.");
+        return new Play(game, built, LevelsOf(built, mode)[number - 1]);
     }
 
     private static IReadOnlyList<LevelBuild> LevelsOf(GamePlayParts p, int mode) =>

@@ -1,3 +1,4 @@
+using Tarvolt.Engine;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Device;
@@ -49,10 +50,10 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Starts the game and runs its first frame, so the managers have set themselves up.</summary>
-    public static TestGame Start(IKeyValueStore? store = null, AdNetworkSettings? ads = null, IUrlOpener? opener = null)
+    public static TestGame Start(IKeyValueStore? store = null, AdNetworkSettings? ads = null, IUrlOpener? opener = null, GamePlayOptions? play = null)
     {
         var host = new HeadlessHost(new RuntimeOptions { Store = store ?? new MemoryStore(), UrlOpener = opener });
-        TarvoltGame.Register(host.Runtime, ads);
+        TarvoltGame.Register(host.Runtime, ads, play);
         host.Runtime.Scenes.LoadNow(SceneNames.Loading);
         host.Frame();
         return new TestGame(host);

@@ -12,7 +12,7 @@ namespace Tarvolt.Engine.Physics.Jitter;
 /// on its own. Its Jitter body is made lazily (before the next step or query) and remade when its shapes change.
 /// A trigger-only static collider has no Jitter body, only its trigger proxy.
 /// </summary>
-internal sealed class BodyRecord
+internal sealed class BodyRecord : IBodyHandle
 {
     private static long _lastId;
 

@@ -18,13 +18,13 @@ internal sealed partial class JitterWorld
 
     public void BodyEnabled(RigidBody rigid)
     {
-        var record = rigid.Record ??= new BodyRecord(this, rigid, null);
+        var record = (BodyRecord)(rigid.Record ??= new BodyRecord(this, rigid, null));
         // Colliders below that stood alone as static bodies now belong to this one.
         _gathered.Clear();
         Gather(rigid.Object, rigid, _gathered);
         foreach (var c in _gathered)
         {
-            if (c.Record is not { } own) continue;
+            if (c.Record is not BodyRecord own) continue;
             if (own.InWorld) RemoveRecord(own);
             c.Record = null;
         }
@@ -33,27 +33,27 @@ internal sealed partial class JitterWorld
 
     public void BodyDisabled(RigidBody rigid)
     {
-        if (rigid.Record is { InWorld: true } record) RemoveRecord(record);
+        if (rigid.Record is BodyRecord { InWorld: true } record) RemoveRecord(record);
     }
 
     public void ColliderEnabled(Collider collider)
     {
         if (OwnerOf(collider) is { } owner)
         {
-            if (owner.Record is { InWorld: true } body) MarkDirty(body);
+            if (owner.Record is BodyRecord { InWorld: true } body) MarkDirty(body);
             return;
         }
-        AddRecord(collider.Record ??= new BodyRecord(this, null, collider));
+        AddRecord((BodyRecord)(collider.Record ??= new BodyRecord(this, null, collider)));
     }
 
     public void ColliderDisabled(Collider collider)
     {
-        if (collider.Record is { InWorld: true } own)
+        if (collider.Record is BodyRecord { InWorld: true } own)
         {
             RemoveRecord(own);
             return;
         }
-        if (OwnerOf(collider)?.Record is { InWorld: true } body) MarkDirty(body);
+        if (OwnerOf(collider)?.Record is BodyRecord { InWorld: true } body) MarkDirty(body);
     }
 
     /// <summary>

@@ -26,7 +26,7 @@ internal sealed partial class JitterWorld
         if (!(length > 0) || !float.IsFinite(length) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         BuildPending();
         var dir = direction / length;
-        _rayIgnore = ignore?.Record?.Body;
+        _rayIgnore = (ignore?.Record as BodyRecord)?.Body;
         try
         {
             // The same ray a millimetre aside, up to the first one's hit: through a vertex of a road laid over

@@ -13,7 +13,7 @@ namespace Tarvolt.Engine.Physics.Jitter;
 /// frame loop's fixed step, single-threaded and deterministic. Partial files by phase: bodies, the step,
 /// contacts, queries.
 /// </summary>
-internal sealed partial class JitterWorld : IPhysicsWorld, IPhysicsQueries, IBroadPhaseFilter, IDisposable
+internal sealed partial class JitterWorld : IPhysicsWorld, IBodyWorld, IBroadPhaseFilter, IDisposable
 {
     static JitterWorld()
     {

@@ -252,22 +252,5 @@ public static class LevelObjects
 
     private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180);
 
-    private static void SetFlag(LevelDataTarvolt d, WeatherFlag flag)
-    {
-        switch (flag)
-        {
-            case WeatherFlag.IsGreenSunny: d.IsGreenSunny = true; break;
-            case WeatherFlag.IsGreenRain: d.IsGreenRain = true; break;
-            case WeatherFlag.IsGreenNight: d.IsGreenNight = true; break;
-            case WeatherFlag.IsSnowSunny: d.IsSnowSunny = true; break;
-            case WeatherFlag.IsSnowRain: d.IsSnowRain = true; break;
-            case WeatherFlag.IsSnowNight: d.IsSnowNight = true; break;
-            case WeatherFlag.IsParkingGreenSunny: d.IsParkingGreenSunny = true; break;
-            case WeatherFlag.IsParkingGreenRain: d.IsParkingGreenRain = true; break;
-            case WeatherFlag.IsParkingSnowSunny: d.IsParkingSnowSunny = true; break;
-            case WeatherFlag.IsParkingSnowRain: d.IsParkingSnowRain = true; break;
-            case WeatherFlag.IsParkingGreenNight: d.IsParkingGreenNight = true; break;
-            case WeatherFlag.IsParkingSnowNight: d.IsParkingSnowNight = true; break;
-        }
-    }
+    private static void SetFlag(LevelDataTarvolt d, WeatherFlag flag) => d.SetWeather(flag, true);
 }

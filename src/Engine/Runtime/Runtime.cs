@@ -1,4 +1,5 @@
 using Tarvolt.Engine.Audio;
+using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Device;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Physics;
@@ -6,7 +7,7 @@ using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Engine.UI;
 
-namespace Tarvolt.Engine.Core;
+namespace Tarvolt.Engine;
 
 /// <summary>The backends and services a runtime is built with; tests take the defaults (all in memory, no device).</summary>
 public sealed class RuntimeOptions
@@ -133,9 +134,3 @@ public sealed partial class Runtime : IDisposable
 
 /// <summary>A drawable size in pixels.</summary>
 public readonly record struct ScreenSize(int Width, int Height);
-
-/// <summary>The physics world as the frame loop sees it.</summary>
-public interface IPhysicsStepper
-{
-    void Step(float dt);
-}

@@ -1,4 +1,6 @@
-namespace Tarvolt.Engine.Core;
+using Tarvolt.Engine.Core;
+
+namespace Tarvolt.Engine;
 
 // Object lifecycle: creation, enable / disable, deferred destroy, survivors and look-ups.
 public sealed partial class Runtime

@@ -1,7 +1,8 @@
+using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
 
-namespace Tarvolt.Engine.Core;
+namespace Tarvolt.Engine;
 
 /// <summary>
 /// Something drawn over every scene (ad views). While any overlay suspends the game, the frame loop of the game

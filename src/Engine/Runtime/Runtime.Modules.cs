@@ -1,4 +1,6 @@
-namespace Tarvolt.Engine.Core;
+using Tarvolt.Engine.Core;
+
+namespace Tarvolt.Engine;
 
 // Engine modules that hear components come and go, and the registries built on them.
 public sealed partial class Runtime

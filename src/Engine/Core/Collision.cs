@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tarvolt.Engine.Core;
 
-namespace Tarvolt.Engine.Physics;
+namespace Tarvolt.Engine.Core;
 
 /// <summary>
 /// A collision as one of its two objects hears it: the other object, its tag, and where and how hard they met

@@ -1,4 +1,6 @@
-namespace Tarvolt.Engine.Core;
+using Tarvolt.Engine.Core;
+
+namespace Tarvolt.Engine;
 
 // Calling component steps: one list per frame step of only the components that override it, no delegate per
 // call, and failures logged with their object's name (a repeating one once, with a count).

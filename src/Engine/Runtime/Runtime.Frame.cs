@@ -1,5 +1,7 @@
+using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Physics;
-namespace Tarvolt.Engine.Core;
+
+namespace Tarvolt.Engine;
 
 // The frame loop, in the order the game relies on.
 public sealed partial class Runtime
