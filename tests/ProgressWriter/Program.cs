@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarvolt.Engine;
 using Tarvolt.Engine.AdNetwork;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;
