@@ -47,14 +47,16 @@ if [[ $(id -u) == 0 ]] && unshare -m true 2>/dev/null; then
   isolate=(unshare -m sh -c "${mounts}exec \"\$@\"" sh)
   echo "release check: .NET hidden under empty mounts: ${hide[*]:-(none found)}"
 else
-  player[1]="PATH=$work/path"
+  player[2]="PATH=$work/path"
   echo "release check: not root, so .NET is only off PATH (its folders stay: ${hide[*]:-none})"
 fi
 
 # Nothing named dotnet can be run from inside, and the host the SDK uses is gone too.
 probe='if command -v dotnet; then exit 1; fi'
-for d in "${hide[@]}"; do probe+="; [ ! -e '$d/dotnet' ] || exit 1"; done
-"${isolate[@]}" "${player[@]}" sh -c "$probe" >/dev/null || fail "dotnet is still reachable from the player's environment"
+if ((${#isolate[@]})); then
+  for d in "${hide[@]}"; do probe+="; [ ! -e '$d/dotnet' ] || exit 1"; done
+fi
+"${isolate[@]}" "${player[@]}" /bin/sh -c "$probe" >/dev/null || fail "dotnet is still reachable from the player's environment"
 echo "release check: no dotnet reachable"
 
 version=$("${isolate[@]}" "${player[@]}" "$bin" --version) || fail "--version exited with $?"

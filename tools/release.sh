@@ -5,7 +5,7 @@
 #
 # RIDs default to linux-x64 win-x64 osx-arm64; each lands in DIR/<rid>/ (DIR defaults to dist/).
 # --check then starts the Linux build on a virtual display with .NET hidden from it (tools/release-check.sh).
-# The version is the newest v* tag's (v1.2.0 -> 1.2.0; commits past it are counted), else Directory.Build.props'.
+# The version is the newest v* tag's (v1.2.0 -> 1.2.0), else the <Version> in Directory.Build.props.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -24,9 +24,14 @@ while (($#)); do
 done
 ((${#rids[@]})) || rids=(linux-x64 win-x64 osx-arm64)
 
+# v1.2.0 itself is 1.2.0; three commits past it, 1.2.0-3. The build adds the commit to what --version prints.
 version_args=()
-if tag=$(git describe --tags --match 'v[0-9]*' 2>/dev/null); then
-  version_args=("-p:Version=${tag#v}")
+if described=$(git describe --tags --long --match 'v[0-9]*' 2>/dev/null); then
+  rest=${described%-g*}
+  tag=${rest%-*} past=${rest##*-}
+  version=${tag#v}
+  ((past == 0)) || version+="-$past"
+  version_args=("-p:Version=$version")
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
