@@ -73,7 +73,7 @@ if command -v xdotool >/dev/null && command -v xprop >/dev/null; then
   icon=missing
   for _ in $(seq 600); do
     kill -0 "$game" 2>/dev/null || break
-    if win=$(xdotool search --name '^Tarvolt Haul$' 2>/dev/null | head -n1) && [[ -n $win ]]; then
+    if win=$(xdotool search --all --pid "$game" --name '^Tarvolt Haul$' 2>/dev/null | head -n1) && [[ -n $win ]]; then
       if [[ $(xprop -id "$win" -len 8 _NET_WM_ICON 2>/dev/null) == *"Icon (256 x 256)"* ]]; then icon=set; break; fi
     fi
     sleep 0.1
