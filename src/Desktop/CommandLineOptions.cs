@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using Tarvolt.Haul;
 using Tarvolt.Haul.Ads;
 using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.State;
@@ -15,6 +17,7 @@ public sealed record CommandLineOptions
     public double? ExitAfterSeconds { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 
     /// <summary>A level to play straight after start-up.</summary>
     public LevelChoice? Level { get; init; }
@@ -63,6 +66,7 @@ public sealed record CommandLineOptions
                                 keyboard (W, S, A, D and Space only, E to start the engine,
                                 ten decisions a second on what was seen a quarter second
                                 before) instead of the autopilot; SET as for --prove-levels
+          --version             print the game's version
           --help                show this help
         """;
 
@@ -83,6 +87,9 @@ public sealed record CommandLineOptions
             {
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
@@ -167,6 +174,20 @@ public sealed record CommandLineOptions
             if (o.KeySet is { } keys) o = o with { ProveLevels = keys };
         }
         return o;
+    }
+
+    /// <summary>"Tarvolt Haul 0.9.0", the release's version as the build stamped it, with the commit when known.</summary>
+    public static string VersionLine
+    {
+        get
+        {
+            var stamped = typeof(CommandLineOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            // The build appends "+<commit>"; a short commit is enough to tell builds apart.
+            var plus = stamped.IndexOf('+', StringComparison.Ordinal);
+            if (plus < 0) return $"{GameInfo.Title} {stamped}";
+            var commit = stamped[(plus + 1)..];
+            return $"{GameInfo.Title} {stamped[..plus]} ({commit[..Math.Min(commit.Length, 7)]})";
+        }
     }
 
     // The set named after --keys, which stands for the set of --prove-levels.

@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(CommandLineOptions.VersionLine);
+            return 0;
+        }
         // Headless: no data folder, no display.
         if (options.ProveWorker) return ProofWorker.Run(Console.In, Console.Out, options.ProveWithKeys);
         if (options.ProveLevels is { } levels) return LevelProof.Run(levels, Console.Out, options.ProveWithKeys);

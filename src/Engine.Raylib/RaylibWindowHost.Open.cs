@@ -30,6 +30,7 @@ public sealed partial class RaylibWindowHost
         InitWindowOrExit(width, height, settings, log);
         if (!IsWindowReady()) throw new DisplayUnavailableException("the window could not be created (no OpenGL 3.3 driver for this display?)");
         FitToGraphics(log);
+        WindowIcon.Apply(log);
 
         // Escape belongs to the game (back, pause); only the close button or a quit ends it.
         SetExitKey(KeyboardKey.Null);
