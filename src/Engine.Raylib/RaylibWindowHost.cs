@@ -125,14 +125,14 @@ public sealed partial class RaylibWindowHost : IDisposable
         }
         if (_oversizedFrames++ % FitAgainAfterFrames == 0)
         {
-            if (_oversizedFrames == 1) _log.Warning($"The window was made {width}x{height}, more than the screen and the graphics driver allow; making it {w}x{h}");
+            if (_oversizedFrames == 1) _log.Warning($"The window was made {width}x{height}, more than the screen or the graphics driver allows; making it {w}x{h}");
             SetWindowSize(w, h);
         }
         return true;
     }
 
     /// <summary>The size cut down to the screen and to the GL driver's limit, wherever either is known.</summary>
-    internal static (int Width, int Height) FitToLimits(int width, int height, (int Width, int Height)? screen, (int Width, int Height)? graphics)
+    private static (int Width, int Height) FitToLimits(int width, int height, (int Width, int Height)? screen, (int Width, int Height)? graphics)
     {
         var (w, h) = (width, height);
         if (screen is { } s) (w, h) = (Math.Min(w, s.Width), Math.Min(h, s.Height));
