@@ -95,7 +95,9 @@ internal static class GameSession
         PrefsStore? store = null;
         DesktopSleepInhibitor? sleep = null;
         Runtime? runtime = null;
-        var signals = new List<PosixSignalRegistration>();
+        // From here to the end of the process every stop signal is held back: the first ends the loop, the rest wait
+        // for the same save, whenever they come.
+        var signals = StopSignals.Listen(log);
         try
         {
             // A level the save still keeps locked is refused before any window opens.
@@ -117,7 +119,7 @@ internal static class GameSession
                 Fullscreen = options.Fullscreen,
                 CannotOpen = reason => Console.Error.WriteLine(NoDisplayMessage(reason)),
             }, log);
-            StopOnSignals(host, log, signals);
+            signals.Stop(host);
             // Xlib ends the process when the X server goes away; progress is saved on the way out.
             DisplayCheck.OnConnectionLost(() =>
             {
@@ -183,7 +185,6 @@ internal static class GameSession
         }
         finally
         {
-            foreach (var s in signals) s.Dispose();
             // A run that stopped before taking the save read on the worker closes it like any other.
             if (!storeAwaited) store = LoadedStore(storeLoad, log);
             Shutdown(store, sleep, runtime, host, log);
@@ -235,26 +236,50 @@ internal static class GameSession
         }
     }
 
-    // Ctrl+C, a terminal closing or a polite kill end the loop so the save is flushed; a second one is not held back.
-    private static void StopOnSignals(RaylibWindowHost host, DebugLog log, List<PosixSignalRegistration> into)
+    /// <summary>
+    /// Ctrl+C, a terminal closing or a polite kill end the frame loop so the save is written, and the game exits as
+    /// after any other close. A signal left to its default would end the process on the spot, so none is, however
+    /// many come and whenever: one arriving while the save is being written would lose it. The registrations live
+    /// as long as the process; a run that hangs on its way out still yields to SIGKILL.
+    /// </summary>
+    private sealed class StopSignals
     {
-        var stopping = 0;
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        // Rooted here: a registration that is collected gives its signal back to the default.
+        private static readonly List<PosixSignalRegistration> Registrations = [];
+
+        private readonly DebugLog _log;
+        private int _received;
+        private RaylibWindowHost? _host;
+
+        private StopSignals(DebugLog log) => _log = log;
+
+        public static StopSignals Listen(DebugLog log)
         {
-            try
+            var listening = new StopSignals(log);
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
             {
-                into.Add(PosixSignalRegistration.Create(signal, context =>
+                try { Registrations.Add(PosixSignalRegistration.Create(signal, listening.Received)); }
+                catch (PlatformNotSupportedException)
                 {
-                    if (Interlocked.Exchange(ref stopping, 1) == 1) return;
-                    context.Cancel = true;
-                    log.Info($"{context.Signal} received; saving and closing");
-                    host.RequestStop();
-                }));
+                    // Not every signal exists on every desktop.
+                }
             }
-            catch (PlatformNotSupportedException)
-            {
-                // Not every signal exists on every desktop.
-            }
+            return listening;
+        }
+
+        /// <summary>The loop a signal ends; one that came before the window opened ends it at its first frame.</summary>
+        public void Stop(RaylibWindowHost host)
+        {
+            Interlocked.Exchange(ref _host, host);
+            if (Volatile.Read(ref _received) > 0) host.RequestStop();
+        }
+
+        private void Received(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            if (Interlocked.Increment(ref _received) != 1) return;
+            _log.Info($"{context.Signal} received; saving and closing");
+            Volatile.Read(ref _host)?.RequestStop();
         }
     }
 

@@ -17,6 +17,10 @@ internal static class LevelProof
     /// <summary>Wall seconds a child may spend on one level before it is killed.</summary>
     public static readonly TimeSpan LevelDeadline = TimeSpan.FromSeconds(150);
 
+    // Wall time a child that has gone gets for the rest of its output to be read, and for its exit to be seen.
+    private static readonly TimeSpan OutputGrace = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan ExitGrace = TimeSpan.FromSeconds(10);
+
     /// <summary>"hill:1-5,offroad:7,parking" → those levels, in mode and level order; null when a part does not read; all when empty.</summary>
     public static IReadOnlyList<LevelChoice>? ParseSet(string? text)
     {
@@ -118,9 +122,8 @@ internal static class LevelProof
                     done(index, false, 0, $"{name}: not proven, its process did not start", ex.Message);
                     continue;
                 }
-                if (child.Ask($"{level.ModeName}:{level.Level}", LevelDeadline) is not { } answer)
+                if (child.Ask($"{level.ModeName}:{level.Level}", LevelDeadline, out var why) is not { } answer)
                 {
-                    var why = child.HasExited ? $"its process ended (exit code {child.ExitCode})" : $"no answer within {LevelDeadline.TotalSeconds:F0} s";
                     done(index, false, 0, $"{name}: not proven, {why}", child.ErrorTail());
                     child.Dispose();
                     child = null;
@@ -143,10 +146,16 @@ internal static class LevelProof
         private readonly Process _process;
         private readonly BlockingCollection<string> _lines = [];
         private readonly ConcurrentQueue<string> _errors = new();
+        // Cancelled when the child has exited; never disposed, as the exit may be seen after the child is.
+        private readonly CancellationTokenSource _exited = new();
 
         private Child(Process process)
         {
             _process = process;
+            _process.EnableRaisingEvents = true;
+            _process.Exited += (_, _) => _exited.Cancel();
+            // Ended before it was watched: Exited may never come.
+            if (_process.HasExited) _exited.Cancel();
             _process.OutputDataReceived += (_, e) =>
             {
                 if (e.Data is { } line) _lines.Add(line);
@@ -161,9 +170,6 @@ internal static class LevelProof
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
         }
-
-        public bool HasExited => _process.HasExited;
-        public int ExitCode => _process.HasExited ? _process.ExitCode : -1;
 
         public static Child Start(bool keys)
         {
@@ -183,39 +189,86 @@ internal static class LevelProof
             return new Child(Process.Start(info) ?? throw new InvalidOperationException("The proof's child process did not start."));
         }
 
-        /// <summary>The answer line and its detail, or null when the child died or did not answer in time.</summary>
-        public (string Line, string? Detail)? Ask(string level, TimeSpan deadline)
+        /// <summary>
+        /// The answer line and its detail; null when there was none, with <paramref name="whyNot"/> saying why: the
+        /// child's exit (its code or signal) once its output ended or it exited, whichever came first, or the deadline.
+        /// </summary>
+        public (string Line, string? Detail)? Ask(string level, TimeSpan deadline, out string whyNot)
+        {
+            whyNot = "";
+            var until = DateTime.UtcNow + deadline;
+            if (Send(level))
+            {
+                while (true)
+                {
+                    var took = Next(until, _exited.Token, out var line);
+                    if (took == Took.Line && AsAnswer(line) is { } answer) return answer;
+                    if (took == Took.Line) continue;
+                    if (took != Took.TimeUp) break;
+                    whyNot = $"no answer within {deadline.TotalSeconds:F0} s";
+                    return null;
+                }
+            }
+            // Gone, or going: what it wrote before it went may still hold the answer (a moment to read the rest,
+            // even when something it left behind keeps its output open), then its exit says why.
+            var rest = DateTime.UtcNow + OutputGrace;
+            while (Next(rest, CancellationToken.None, out var last) == Took.Line)
+                if (AsAnswer(last) is { } answer) return answer;
+            whyNot = _process.WaitForExit(ExitGrace) ? ExitReason(_process.ExitCode) : "its output ended without an answer";
+            return null;
+        }
+
+        private bool Send(string level)
         {
             try
             {
                 _process.StandardInput.WriteLine(level);
                 _process.StandardInput.Flush();
+                return true;
             }
-            catch (IOException) { return null; }
-            var until = DateTime.UtcNow + deadline;
-            string line;
-            // Anything else the child prints is not an answer.
-            do
-            {
-                if (!Next(until, out line)) return null;
-            }
-            while (!line.StartsWith(ProofWorker.Clean, StringComparison.Ordinal) && !line.StartsWith(ProofWorker.Unclean, StringComparison.Ordinal));
+            catch (IOException) { return false; }
+        }
+
+        // Anything else the child prints is not an answer.
+        private static (string Line, string? Detail)? AsAnswer(string line)
+        {
+            if (!line.StartsWith(ProofWorker.Clean, StringComparison.Ordinal) && !line.StartsWith(ProofWorker.Unclean, StringComparison.Ordinal)) return null;
             var tab = line.IndexOf(ProofWorker.Detail, StringComparison.Ordinal);
             return tab < 0 ? (line, null) : (line[..tab], line[(tab + 1)..]);
         }
 
-        private bool Next(DateTime until, out string line)
+        private enum Took { Line, OutputEnded, Exited, TimeUp }
+
+        private Took Next(DateTime until, CancellationToken exited, out string line)
         {
             line = "";
-            var left = until - DateTime.UtcNow;
+            var left = Left(until);
             try
             {
-                if (left <= TimeSpan.Zero || !_lines.TryTake(out var taken, left)) return false;
-                line = taken;
-                return true;
+                if (_lines.TryTake(out var taken, (int)Math.Ceiling(left.TotalMilliseconds), exited))
+                {
+                    line = taken;
+                    return Took.Line;
+                }
+                return _lines.IsCompleted ? Took.OutputEnded : Took.TimeUp;
             }
-            catch (InvalidOperationException) { return false; }
+            catch (OperationCanceledException) { return Took.Exited; }
+            catch (InvalidOperationException) { return Took.OutputEnded; }
         }
+
+        private static TimeSpan Left(DateTime until)
+        {
+            var left = until - DateTime.UtcNow;
+            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+
+        // A process ended by a signal reports 128 and the signal's number.
+        private static string ExitReason(int code) => code > 128 && code - 128 < SignalNames.Length && SignalNames[code - 128] is { } signal
+            ? $"its process was killed by {signal} (exit code {code})"
+            : $"its process ended (exit code {code})";
+
+        private static readonly string?[] SignalNames =
+            [null, "SIGHUP", "SIGINT", "SIGQUIT", "SIGILL", "SIGTRAP", "SIGABRT", "SIGBUS", "SIGFPE", "SIGKILL", "SIGUSR1", "SIGSEGV", "SIGUSR2", "SIGPIPE", "SIGALRM", "SIGTERM"];
 
         public string? ErrorTail() => _errors.IsEmpty ? null : string.Join(" | ", _errors);
 

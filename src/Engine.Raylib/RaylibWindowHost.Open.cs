@@ -29,7 +29,7 @@ public sealed partial class RaylibWindowHost
         var (width, height) = FitToScreen(settings.Width, settings.Height, DisplayCheck.ScreenSize, log);
         InitWindowOrExit(width, height, settings, log);
         if (!IsWindowReady()) throw new DisplayUnavailableException("the window could not be created (no OpenGL 3.3 driver for this display?)");
-        FitToGraphics(log);
+        var graphicsLimit = FitToGraphics(log);
         WindowIcon.Apply(log);
 
         // Escape belongs to the game (back, pause); only the close button or a quit ends it.
@@ -51,7 +51,7 @@ public sealed partial class RaylibWindowHost
         log.Info(settings.Fullscreen
             ? $"Window opened in borderless fullscreen; UI font {renderer.Font.Name}"
             : $"Window {GetRenderWidth()}x{GetRenderHeight()} opened; UI font {renderer.Font.Name}");
-        return new RaylibWindowHost(log, renderer);
+        return new RaylibWindowHost(log, renderer, graphicsLimit);
     }
 
     /// <summary>
@@ -112,15 +112,17 @@ public sealed partial class RaylibWindowHost
         return (code, message[(at + description.Length)..].Trim());
     }
 
-    // The screen's size is not the whole story: the GL driver has its own limit on a framebuffer.
-    private static void FitToGraphics(DebugLog log)
+    // The screen's size is not the whole story: the GL driver has its own limit on a framebuffer. Returns that
+    // limit (null when the driver cannot be asked), which later resizes are held to as well.
+    private static (int Width, int Height)? FitToGraphics(DebugLog log)
     {
         var limit = GraphicsLimits.MaxFramebufferSize();
-        if (limit is not { } max) return;
+        if (limit is not { } max) return null;
         var (w, h) = (GetScreenWidth(), GetScreenHeight());
-        if (w <= max.Width && h <= max.Height) return;
+        if (w <= max.Width && h <= max.Height) return limit;
         var fitted = (Math.Min(w, max.Width), Math.Min(h, max.Height));
         log.Warning($"The graphics driver draws at most {max.Width}x{max.Height}; the window is made {fitted.Item1}x{fitted.Item2}");
         SetWindowSize(fitted.Item1, fitted.Item2);
+        return limit;
     }
 }

@@ -16,13 +16,21 @@ public sealed partial class RaylibWindowHost : IDisposable
     public const int MinWidth = 320;
     public const int MinHeight = 180;
 
+    // Frames without drawing between asks to shrink a window that is still too big.
+    private const int FitAgainAfterFrames = 100;
+
     private readonly DebugLog _log;
+    private readonly (int Width, int Height)? _graphicsLimit;
     private volatile bool _stopRequested;
     private bool _disposed;
 
-    private RaylibWindowHost(DebugLog log, RaylibRenderer renderer)
+    // Frames since a window too big to draw was asked to fit; 0 while it fits.
+    private int _oversizedFrames;
+
+    private RaylibWindowHost(DebugLog log, RaylibRenderer renderer, (int Width, int Height)? graphicsLimit)
     {
         _log = log;
+        _graphicsLimit = graphicsLimit;
         Renderer = renderer;
         Input = new RaylibInput(log);
     }
@@ -59,7 +67,7 @@ public sealed partial class RaylibWindowHost : IDisposable
             last = now;
 
             var minimised = IsWindowMinimized();
-            Renderer.SkipDrawing = minimised;
+            Renderer.SkipDrawing = minimised || _oversizedFrames > 0;
             var presented = Renderer.FramesPresented;
             runtime.Frame(dt);
             FrameCount++;
@@ -97,8 +105,39 @@ public sealed partial class RaylibWindowHost : IDisposable
         var w = GetRenderWidth();
         var h = GetRenderHeight();
         if (w <= 0 || h <= 0 || (runtime.Screen.Width == w && runtime.Screen.Height == h)) return;
+        if (AskedToFit(w, h)) return;
         if (FrameCount > 0) _log.Info($"Window resized to {w}x{h}");
         runtime.Screen = new ScreenSize(w, h);
+    }
+
+    /// <summary>
+    /// A window made bigger than the screen or the GL driver allows (by the window manager, a script) is asked back
+    /// to the most that fits, as the start-up size is, and nothing is drawn until it is: software GL drivers crash
+    /// on a framebuffer of 32767x32767. True while the window is too big.
+    /// </summary>
+    private bool AskedToFit(int width, int height)
+    {
+        var (w, h) = FitToLimits(width, height, DisplayCheck.ScreenSize, _graphicsLimit);
+        if (w == width && h == height)
+        {
+            _oversizedFrames = 0;
+            return false;
+        }
+        if (_oversizedFrames++ % FitAgainAfterFrames == 0)
+        {
+            if (_oversizedFrames == 1) _log.Warning($"The window was made {width}x{height}, more than the screen or the graphics driver allows; making it {w}x{h}");
+            SetWindowSize(w, h);
+        }
+        return true;
+    }
+
+    /// <summary>The size cut down to the screen and to the GL driver's limit, wherever either is known.</summary>
+    private static (int Width, int Height) FitToLimits(int width, int height, (int Width, int Height)? screen, (int Width, int Height)? graphics)
+    {
+        var (w, h) = (width, height);
+        if (screen is { } s) (w, h) = (Math.Min(w, s.Width), Math.Min(h, s.Height));
+        if (graphics is { } g) (w, h) = (Math.Min(w, g.Width), Math.Min(h, g.Height));
+        return (w, h);
     }
 
     private static bool WantsFullscreenToggle(InputState input) =>

@@ -55,10 +55,13 @@ public sealed partial class PlayUITarvolt
     /// <summary>True while R waits for the hand-off to end to replay the level.</summary>
     public bool IsReplayPending { get; private set; }
 
-    /// <summary>Also the pause key; a level that has ended cannot be paused.</summary>
+    /// <summary>
+    /// Also the pause key; a level that has ended cannot be paused, nor one still under the loading cover, which
+    /// lifts on game time and would stay up for good.
+    /// </summary>
     public void OnPauseClick()
     {
-        if (IsGameEnded || IsPaused) return;
+        if (IsGameEnded || IsPaused || LoadingPanel is { ActiveInHierarchy: true }) return;
         Click();
         Sound?.StopSound();
         PlayPanel?.SetActive(false);
@@ -208,16 +211,14 @@ public sealed partial class PlayUITarvolt
         Runtime.Time.Scale = 0;
     }
 
-    // An end that comes while paused (the cargo watch waits in real time) takes the pause panel away, so the end
-    // panel is the one left and resume cannot restart a level that is over.
+    // An end that comes while paused (the cargo watch waits in real time) leaves the pause card where it is, under
+    // the end card; the level is no longer held by the pause but over, so resume only clicks from now on.
     private void ClearForTheEndCard()
     {
         // The load-lost message belongs to the playing screen; the end card now says what happened.
         CargoLostMsg?.SetActive(false);
         // A resume asked for under the pause's ad is dropped: the level is over.
         if (IsResumePending) SetResumePending(false);
-        if (!IsPaused) return;
-        PausePanel?.SetActive(false);
         IsPaused = false;
     }
 

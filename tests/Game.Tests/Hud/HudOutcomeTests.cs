@@ -106,7 +106,9 @@ public sealed class HudOutcomeTests
         Assert.Equal(outcome, run.Hud.Outcome);
         Assert.Equal(paid, run.Game.State.Currency);
         Assert.Equal([panel], EndPanels.Where(run.Shown));
-        Assert.False(run.Shown(HudPanels.PausePanelName) || run.Shown(DrivingPanel.PanelName) || run.Shown(DrivingPanel.DragPanelName));
+        Assert.False(run.Shown(DrivingPanel.PanelName) || run.Shown(DrivingPanel.DragPanelName));
+        // An end under the pause leaves the pause card shown beneath the end card.
+        Assert.Equal(first.StartsWith("pause", StringComparison.Ordinal), run.Shown(HudPanels.PausePanelName));
         Assert.Equal((0f, 0f), (run.Host.Runtime.Time.Scale, Volume(run)));
         // The end panel's main button has the focus.
         Assert.Equal(run.Host.Runtime.Ui.Focused?.Name, outcome == LevelOutcome.Completed ? HudPanels.NextLevelButton

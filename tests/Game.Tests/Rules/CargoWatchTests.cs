@@ -10,7 +10,7 @@ public sealed class CargoWatchTests
     //  panels:  play off            .   | fail on
     [Theory]
     [InlineData(false)]
-    [InlineData(true)]     // paused right after the loss: the wait runs on real time, and the pause panel gives way
+    [InlineData(true)]     // paused right after the loss: the wait runs on real time, and the pause panel stays under the failure
     public void ThePlayPanelGoesAtOnceAndTheFailurePanelComesThreeRealSecondsLater(bool pause)
     {
         using var rig = RulesRig.Open();
@@ -31,7 +31,7 @@ public sealed class CargoWatchTests
         Assert.True(rig.Host.RunUntil(() => rig.Hud.LevelFailPanel.ActiveSelf, 1), "no failure after the loss");
         Assert.InRange(rig.Runtime.Time.RealTime - landed, LevelFailTarvolt.FailDelay, LevelFailTarvolt.FailDelay + 0.05);
         Assert.Equal(LevelOutcome.Failed, rig.Hud.Outcome);
-        Assert.False(rig.Hud.PausePanel!.ActiveSelf);
+        Assert.Equal(pause, rig.Hud.PausePanel!.ActiveSelf);
         Assert.False(rig.Hud.IsPaused);
     }
 
