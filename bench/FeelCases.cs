@@ -133,11 +133,11 @@ internal static class FeelCases
             ground.AddComponent(new BoxCollider { Size = new Vector3(600, 2, 1200), Friction = 0.9f });
 
             Truck = TruckBuilder.Build(scene, 0);
-            Truck.Root.AddComponent(new Player());
+            var player = Truck.Root.AddComponent(new Player());
             Truck.Root.Transform.Position = Vector3.Transform(new Vector3(0, 0.02f, 0), tilt);
             Truck.Root.Transform.Rotation = tilt;
             Truck.Root.SetActive(true);
-            scene.CreateObject("Driver").AddComponent(new TruckDriver());
+            scene.CreateObject("Driver").AddComponent(new TruckDriver { Trucks = [player] });
             Host.RunSeconds(2);
             Controller.EngineRunning = true;
         }
