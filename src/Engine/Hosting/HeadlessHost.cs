@@ -15,20 +15,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Input = new ScriptedInput();
         options ??= new RuntimeOptions();
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Store = options.Store,
-            Audio = options.Audio,
-            Input = Input,
-            Renderer = options.Renderer,
-            Clock = options.Clock,
-            UrlOpener = options.UrlOpener,
-            SleepInhibitor = options.SleepInhibitor,
-            Log = options.Log,
-            LogFile = options.LogFile,
-            EchoLogToConsole = options.EchoLogToConsole,
-            MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame,
-        });
+        // Every option as given, but the input: the host's own script drives the runtime.
+        Runtime = new Runtime(options with { Input = Input });
         FrameTime = frameTime;
         Runtime.Screen = new ScreenSize(1920, 1080);
     }

@@ -10,7 +10,7 @@ using Tarvolt.Engine.UI;
 namespace Tarvolt.Engine;
 
 /// <summary>The backends and services a runtime is built with; tests take the defaults (all in memory, no device).</summary>
-public sealed class RuntimeOptions
+public sealed record RuntimeOptions
 {
     public IKeyValueStore? Store { get; init; }
     public IAudioBackend? Audio { get; init; }

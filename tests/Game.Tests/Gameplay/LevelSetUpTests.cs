@@ -2,6 +2,7 @@ using Tarvolt.Engine.Rendering;
 using Tarvolt.Haul.Audio;
 using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.Tests.TestSupport;
 
 namespace Tarvolt.Haul.Tests.Gameplay;
 
@@ -10,10 +11,10 @@ namespace Tarvolt.Haul.Tests.Gameplay;
 //   |-- set-up ----|-- as before -|-- dressed
 public sealed class LevelSetUpTests
 {
-    private static (PlayRig Rig, LevelWorld World) Open(int? mode, int level, params string[] flags)
+    private static (TestGame Rig, LevelWorld World) Open(int? mode, int level, params string[] flags)
     {
         LevelWorld? world = null;
-        var rig = PlayRig.Open(mode, level, scene => world = LevelWorld.Build(scene, m =>
+        var rig = TestGame.OpenPlay(mode, level, scene => world = LevelWorld.Build(scene, m =>
         {
             if (mode is not { } chosen) return;
             var record = (chosen switch { 0 => m.HillLevels, 1 => m.OffroadLevels, _ => m.ParkingLevels })[level - 1].GetComponent<LevelDataTarvolt>()!;

@@ -9,6 +9,7 @@ using Tarvolt.Haul.Content;
 using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.State;
 using Tarvolt.Haul.Tests.Gameplay;
+using Tarvolt.Haul.Tests.TestSupport;
 
 namespace Tarvolt.Haul.Tests.Rules;
 
@@ -30,9 +31,9 @@ internal sealed class RulesRig : IDisposable
     public const int Reward = 150;
 
     private readonly ScriptedWorld _world = new();
-    private readonly PlayRig _play;
+    private readonly TestGame _play;
 
-    private RulesRig(PlayRig play)
+    private RulesRig(TestGame play)
     {
         _play = play;
         Host.FrameTime = GameTime.FixedStep;
@@ -42,7 +43,7 @@ internal sealed class RulesRig : IDisposable
 
     public Tarvolt.Engine.Hosting.HeadlessHost Host => _play.Host;
     public Runtime Runtime => _play.Runtime;
-    public GameManager Game => _play.Game;
+    public GameManager Game => _play.State;
     public IKeyValueStore Store => Host.Store;
 
     public PlayUITarvolt Hud { get; private set; } = null!;
@@ -64,7 +65,7 @@ internal sealed class RulesRig : IDisposable
     public static RulesRig Open(int levelTime = 250, int level = 5)
     {
         var parts = new Parts();
-        var rig = new RulesRig(PlayRig.Open(0, level, s => parts.Build(s, levelTime), new MemoryStore()));
+        var rig = new RulesRig(TestGame.OpenPlay(0, level, s => parts.Build(s, levelTime), new MemoryStore()));
         parts.Fill(rig);
         return rig;
     }

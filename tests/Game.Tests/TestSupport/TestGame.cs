@@ -59,6 +59,29 @@ public sealed class TestGame : IDisposable
         return new TestGame(host);
     }
 
+    /// <summary>
+    /// The game's lasting state (the game manager, the sound manager) in a first scene, then a small play scene of the
+    /// test's own, opened with <paramref name="mode"/> (0 hill, 1 off-road, 2 parking, null none) and the level
+    /// chosen as the menu chooses them.
+    /// </summary>
+    public static TestGame OpenPlay(int? mode, int level, Action<Scene> buildPlay, IKeyValueStore? store = null)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { Store = store ?? new MemoryStore() });
+        host.Runtime.Scenes.Register("State", s =>
+        {
+            s.CreateObject("GameManager").AddComponent<GameManager>();
+            SoundManagerPrefab.Build(s);
+        });
+        host.Runtime.Scenes.Register("Play", buildPlay);
+        host.Runtime.Scenes.LoadNow("State");
+        host.Frame();
+        var game = new TestGame(host);
+        if (mode is { } m) game.State.SetMode(m);
+        game.State.SelectedLevel = game.State.LevelsDataList[level - 1];
+        host.Runtime.Scenes.LoadNow("Play");
+        return game;
+    }
+
     /// <summary>Starts the game and runs it until the menu is open.</summary>
     public static TestGame StartAtMenu(IKeyValueStore? store = null, AdNetworkSettings? ads = null, IUrlOpener? opener = null)
     {
