@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarvolt.Engine;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;
+using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Haul;
 using Tarvolt.Haul.Content.Levels;
@@ -41,12 +42,12 @@ internal static class PlayCases
     /// The same on any host: <paramref name="runUntil"/> runs its frames until the condition holds (false when it
     /// gave up).
     /// </summary>
-    public static void Drive(Runtime runtime, LevelMode mode, int level, Func<Func<bool>, bool> runUntil)
+    public static void Drive(Runtime runtime, LevelMode mode, int level, Func<Func<bool>, bool> runUntil, GraphicsQuality? quality = null)
     {
         runtime.Store.SetInt($"Level{level}IsLocked", 0);
         GamePlayParts? parts = null;
         TarvoltGame.Register(runtime, new Tarvolt.Engine.AdNetwork.AdNetworkSettings { AutoCloseAfterSeconds = 1 },
-            new GamePlayOptions { AfterBuild = p => parts = p });
+            new GamePlayOptions { AfterBuild = p => parts = p, Graphics = quality is null ? null : Tarvolt.Haul.State.GraphicsSettings.Resolve(new MemoryStore(), quality.Preset, runtime.Log) });
         LevelShortcut.Install(runtime, new LevelChoice((int)mode, level));
         runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
         if (!runUntil(() => runtime.Scenes.ActiveName == SceneNames.GamePlay))

@@ -54,6 +54,18 @@ internal static class PlayWindow
     /// <summary>The child: one mode, shadows "on" or "off", and an optional screenshot path.</summary>
     public static int Run(IReadOnlyList<string> args)
     {
+        // "--graphics PRESET" anywhere after the mode: the level drawn and built as that preset draws it.
+        var quality = GraphicsQuality.High;
+        if (args.ToList().IndexOf("--graphics") is var g and >= 0)
+        {
+            if (GraphicsPresets.Parse(g + 1 < args.Count ? args[g + 1] : null) is not { } preset)
+            {
+                Console.Error.WriteLine($"TarvoltBench {Argument}: --graphics needs low, medium or high");
+                return 2;
+            }
+            quality = GraphicsQuality.Of(preset);
+            args = [.. args.Take(g), .. args.Skip(g + 2)];
+        }
         var modeIndex = Array.IndexOf(LevelChoice.ModeNames, args.Count > 0 ? args[0] : "");
         if (modeIndex < 0 || args.Count < 2 || args[1] is not ("on" or "off"))
         {
@@ -67,7 +79,7 @@ internal static class PlayWindow
 
         var log = new DebugLog();
         using var host = RaylibWindowHost.Open(new WindowSettings { Title = "play bench", Width = Width, Height = Height, TargetFps = 0 }, log);
-        using var world = new RaylibWorldPass(log);
+        using var world = new RaylibWorldPass(log, WorldPassOptions.For(quality));
         host.Renderer.World = world;
         // The route follower drives through scripted axes; the window still pumps its events at each frame's end.
         var input = new ScriptedInput();
@@ -102,7 +114,7 @@ internal static class PlayWindow
 
         try
         {
-            PlayCases.Drive(runtime, mode, level, RunUntil);
+            PlayCases.Drive(runtime, mode, level, RunUntil, quality);
         }
         catch (InvalidOperationException ex)
         {

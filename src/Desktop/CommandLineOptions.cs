@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Tarvolt.Engine.Rendering;
 using Tarvolt.Haul;
 using Tarvolt.Haul.Ads;
 using Tarvolt.Haul.Gameplay;
@@ -37,6 +38,9 @@ public sealed record CommandLineOptions
     /// <summary>The proof is driven by the keyboard driver (keys only, a player's reactions) instead of the autopilot.</summary>
     public bool ProveWithKeys { get; init; }
 
+    /// <summary>The graphics preset for this run only, over the saved or measured one; null when not asked for.</summary>
+    public GraphicsPreset? Graphics { get; init; }
+
     /// <summary>A child of the proof: plays the levels named on its standard input, one a line.</summary>
     public bool ProveWorker { get; init; }
 
@@ -48,6 +52,8 @@ public sealed record CommandLineOptions
                                 (default: $XDG_DATA_HOME/tarvolt-haul, or ~/.local/share/tarvolt-haul)
           --window WxH          window size in pixels, e.g. 1280x720 (at least 320x180)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
+          --graphics PRESET     low, medium or high for this run only (not saved); without it
+                                the preset the first run measured on this machine
           --exit-after SECONDS  quit cleanly after that much real time
           --screenshot FILE     write a PNG of the last frame at exit
           --level MODE:N        play level N (1-36) of a mode (hill, offroad or parking) straight
@@ -93,6 +99,14 @@ public sealed record CommandLineOptions
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
+                    break;
+                case "--graphics":
+                    if (GraphicsPresets.Parse(Value()) is not { } preset)
+                    {
+                        error = "--graphics needs a preset: low, medium or high";
+                        return null;
+                    }
+                    o = o with { Graphics = preset };
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir) { error = "--data-dir needs a folder"; return null; }

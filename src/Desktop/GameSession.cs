@@ -7,6 +7,7 @@ using Tarvolt.Engine.Raylib;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Haul;
 using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.State;
 
 namespace Tarvolt.Desktop;
 
@@ -129,10 +130,14 @@ internal static class GameSession
                 Attempt(log, "releasing screen sleep", () => sleep?.Dispose());
                 log.Dispose();
             });
-            host.Renderer.World = new RaylibWorldPass(log);
 
             storeAwaited = true;
             store ??= storeLoad.GetAwaiter().GetResult();
+            // The preset is known before anything is drawn but on a first run, which draws the full picture
+            // until the menu's first frames have measured the machine.
+            var graphics = GraphicsSettings.Resolve(store, options.Graphics, log);
+            if (!graphics.NeedsMeasuring) log.Info(graphics.LogLine);
+            host.Renderer.World = new RaylibWorldPass(log, WorldPassOptions.For(graphics.Quality));
             // A level file that does not read stops the game here, naming the file, the level and the field.
             try { levelsLoad.GetAwaiter().GetResult(); }
             catch (Tarvolt.Haul.Content.Levels.LevelDataException broken)
@@ -154,7 +159,8 @@ internal static class GameSession
             });
             log.Info($"Data folder {dataDir}");
 
-            TarvoltGame.Register(runtime, options.AdPacing.Settings());
+            TarvoltGame.Register(runtime, options.AdPacing.Settings(), new Tarvolt.Haul.Scenes.GamePlayOptions { Graphics = graphics });
+            if (graphics.NeedsMeasuring) runtime.FrameHooks.Add(new GraphicsProbe(runtime, host, graphics, log));
             LevelShortcut.Install(runtime, options.Level);
             if (options.Autopilot)
             {

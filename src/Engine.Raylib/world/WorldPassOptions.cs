@@ -1,3 +1,5 @@
+using Tarvolt.Engine.Rendering;
+
 namespace Tarvolt.Engine.Raylib;
 
 /// <summary>Quality switches of the world pass.</summary>
@@ -11,4 +13,15 @@ public sealed class WorldPassOptions
 
     /// <summary>The GLSL programs; replaceable so a broken driver's fallback can be shown.</summary>
     public WorldShaderSources Shaders { get; init; } = WorldShaderSources.Default;
+
+    /// <summary>The pass as a graphics preset draws it: its shadow map's size, or no shadow pass.</summary>
+    public static WorldPassOptions For(GraphicsQuality quality)
+    {
+        ArgumentNullException.ThrowIfNull(quality);
+        return new WorldPassOptions
+        {
+            Shadows = quality.ShadowMapSize > 0,
+            ShadowMapSize = quality.ShadowMapSize > 0 ? quality.ShadowMapSize : new WorldPassOptions().ShadowMapSize,
+        };
+    }
 }

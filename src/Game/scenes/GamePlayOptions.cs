@@ -5,4 +5,7 @@ public sealed class GamePlayOptions
 {
     /// <summary>Sees, and may change, what each build of the play scene made, before its first frame (tests, tools).</summary>
     public Action<GamePlayParts>? AfterBuild { get; init; }
+
+    /// <summary>The run's graphics preset, read at each build; the full picture when none is given.</summary>
+    public State.GraphicsSettings? Graphics { get; init; }
 }

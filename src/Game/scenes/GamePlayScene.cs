@@ -33,7 +33,8 @@ public static class GamePlayScene
 
     public static void Build(Scene scene, GamePlayOptions? options = null)
     {
-        var world = GamePlayWorld.Build(scene);
+        var quality = options?.Graphics?.Quality ?? GraphicsQuality.High;
+        var world = GamePlayWorld.Build(scene, quality);
         var hudParts = HudPanels.Build(scene, LevelTitle());
         var panel = hudParts.Driving;
         var hud = hudParts.Hud;
@@ -54,7 +55,9 @@ public static class GamePlayScene
             });
             rig.Root.AddComponent(new TripLog());
             DriverDash.Attach(rig);
-            rig.Root.AddComponent(new VehicleExhaust { SmokeParticle = [.. rig.Exhaust], MinimumParticles = ExhaustLow, MaximumParticles = ExhaustHigh });
+            rig.Root.AddComponent(new VehicleExhaust { SmokeParticle = [.. rig.Exhaust], MinimumParticles = quality.Particles(ExhaustLow), MaximumParticles = quality.Particles(ExhaustHigh) });
+            foreach (var camera in new[] { rig.ChaseCamera, rig.DriverCamera, rig.OnBodyCamera })
+                if (camera.GetComponent<Camera>() is { } lens) lens.Far = MathF.Min(lens.Far, quality.ViewDistance);
         }
         // The level set-up switches one truck on; the panel drives that one.
         panel.Driver.Trucks = players;
@@ -74,7 +77,7 @@ public static class GamePlayScene
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
         CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
         ParkingHintView.Build(panel.Panel, parkingImage, hill.Concat(offroad).Concat(parking), trucks);
-        var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad);
+        var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad, quality.MinimapInterval);
         hud.MinimapBG = minimap.MinimapBG;
         hud.MinimapObj = minimap.MinimapObj;
         hud.HillMinimap = minimap.HillMinimap;

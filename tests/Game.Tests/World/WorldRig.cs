@@ -27,11 +27,11 @@ internal sealed class WorldRig : IDisposable
         World.SnowParticles, World.RainParticles,
     ];
 
-    public static WorldRig Build(double frameTime = 1.0 / 60)
+    public static WorldRig Build(double frameTime = 1.0 / 60, GraphicsQuality? quality = null)
     {
         var host = new HeadlessHost(frameTime: frameTime);
         WorldObjects? world = null;
-        host.Runtime.Scenes.Register("World", s => world = GamePlayWorld.Build(s));
+        host.Runtime.Scenes.Register("World", s => world = GamePlayWorld.Build(s, quality ?? GraphicsQuality.High));
         var scene = host.Runtime.Scenes.LoadNow("World");
         return new WorldRig(host, scene, world ?? throw new InvalidOperationException("The scene was not built."));
     }

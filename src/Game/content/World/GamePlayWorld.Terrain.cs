@@ -64,7 +64,7 @@ public static partial class GamePlayWorld
         }
 
         var trees = world.CreateChild("Trees");
-        Draw(trees, "TreeMesh", s_trees.Value, m.Tree);
+        Draw(trees, "TreeMesh", s_trees.Value, m.Tree, shadows: m.Quality.TreeShadows);
         var trunks = trees.CreateChild("TreeTrunks");
         foreach (var s in TerrainScatter.Trees)
         {
@@ -91,7 +91,7 @@ public static partial class GamePlayWorld
             rock.AddComponent(new ConvexCollider { Points = hulls[i] });
         }
 
-        Draw(world.CreateChild("Grass"), "GrassMesh", s_grass.Value, m.Grass, shadows: false);
+        if (m.Quality.Grass) Draw(world.CreateChild("Grass"), "GrassMesh", s_grass.Value, m.Grass, shadows: false);
         return trn;
     }
 

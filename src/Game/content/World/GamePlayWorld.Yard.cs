@@ -94,8 +94,8 @@ public static partial class GamePlayWorld
         // Outside the wall: grass, trees and sheds, so the yard does not float in the sky.
         var surround = yard.CreateChild("YardSurround");
         Draw(surround, "SurroundGround", s_surround.Value, m.Meadow, shadows: false);
-        Draw(surround, "SurroundGrass", s_surroundGrass.Value, m.Grass, shadows: false);
-        Draw(surround, "SurroundTrees", s_surroundTrees.Value, m.Tree);
+        if (m.Quality.Grass) Draw(surround, "SurroundGrass", s_surroundGrass.Value, m.Grass, shadows: false);
+        Draw(surround, "SurroundTrees", s_surroundTrees.Value, m.Tree, shadows: m.Quality.TreeShadows);
         foreach (var (x, z, yaw) in new[] { (-40f, 108f, 0f), (45f, 110f, 0f), (112f, -30f, -90f), (-110f, -60f, 90f), (20f, -112f, 180f) })
         {
             var shed = surround.CreateChild("Warehouse");

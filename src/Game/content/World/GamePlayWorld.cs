@@ -31,6 +31,9 @@ public static partial class GamePlayWorld
 
         public readonly Material YardAsphalt = new("YardAsphalt", Color.White, Models.GroundTextures.Asphalt);
         public readonly Material Paint = new("Paint", Color.White);
+
+        /// <summary>The graphics preset of this build: the grass, the trees' shadows and the weather follow it.</summary>
+        public GraphicsQuality Quality { get; init; } = GraphicsQuality.High;
     }
 
     /// <summary>
@@ -60,11 +63,15 @@ public static partial class GamePlayWorld
 
     private static volatile bool s_prepared;
 
-    public static WorldObjects Build(Scene scene)
+    public static WorldObjects Build(Scene scene) => Build(scene, GraphicsQuality.High);
+
+    /// <summary>The worlds as a graphics preset draws them; the high preset is the full picture.</summary>
+    public static WorldObjects Build(Scene scene, GraphicsQuality quality)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(quality);
         Prepare();
-        var m = new Materials();
+        var m = new Materials { Quality = quality };
         var greenLayers = new TerrainLayer[] { new("Grass", WorldTextures.GreenGround, 10), new("Rock", WorldTextures.Rock, 16), new("Sand", WorldTextures.Sand, 6) };
         var snowLayers = new TerrainLayer[] { new("Snow", WorldTextures.SnowGround, 10), new("SnowRock", WorldTextures.SnowRock, 20), new("FrozenShore", WorldTextures.FrozenShore, 6) };
 
@@ -100,8 +107,8 @@ public static partial class GamePlayWorld
             GreenEnvDirectionalLight = Sun(greenEnv, "GreenEnvDirectionalLight", new Color(255, 244, 226), 1f, yaw: 0.5f),
             SnowEnv = snowEnv,
             SnowEnvDirectionalLight = Sun(snowEnv, "SnowEnvDirectionalLight", new Color(228, 236, 255), 0.7f, yaw: -0.4f),
-            SnowParticles = Snowfall(scene),
-            RainParticles = Rainfall(scene),
+            SnowParticles = Snowfall(scene, quality),
+            RainParticles = Rainfall(scene, quality),
             Trn = trn,
             GreenLayers = greenLayers,
             SnowLayers = snowLayers,
@@ -134,26 +141,26 @@ public static partial class GamePlayWorld
 
     // Rain and snow fill a box around the camera, most of it ahead where the camera looks, so they cost the same
     // wherever the truck drives; what leaves the box comes back in at its far side.
-    private static SceneObject Snowfall(Scene scene)
+    private static SceneObject Snowfall(Scene scene, GraphicsQuality quality)
     {
         var snow = scene.CreateObject("SnowParticles", active: false);
         snow.AddComponent(new ParticleSystem
         {
             Look = ParticleLook.Flake, FollowCamera = true, Prewarm = true, CameraOffset = new Vector3(0, 2, 0), CameraLead = 8,
-            MaxParticles = 5000, EmissionRate = 625, Lifetime = 8, EmitterHalfExtents = new Vector3(14, 7, 14),
+            MaxParticles = quality.Particles(5000), EmissionRate = quality.Particles(625), Lifetime = 8, EmitterHalfExtents = new Vector3(14, 7, 14),
             StartVelocity = new Vector3(0.5f, -1.3f, 0.2f), VelocitySpread = 0.35f, Sway = 0.6f, SwayRate = 0.25f,
             StartSize = 0.12f, EndSize = 0.11f, StartColor = new Color(255, 255, 255, 240), EndColor = new Color(255, 255, 255, 200),
         });
         return snow;
     }
 
-    private static SceneObject Rainfall(Scene scene)
+    private static SceneObject Rainfall(Scene scene, GraphicsQuality quality)
     {
         var rain = scene.CreateObject("RainParticles", active: false);
         rain.AddComponent(new ParticleSystem
         {
             Look = ParticleLook.Streak, FollowCamera = true, Prewarm = true, CameraOffset = new Vector3(0, 3, 0), CameraLead = 8,
-            MaxParticles = 3200, EmissionRate = 1600, Lifetime = 2, EmitterHalfExtents = new Vector3(14, 9, 14),
+            MaxParticles = quality.Particles(3200), EmissionRate = quality.Particles(1600), Lifetime = 2, EmitterHalfExtents = new Vector3(14, 9, 14),
             StartVelocity = new Vector3(1.6f, -17, 0.6f), VelocitySpread = 0.8f, StreakSeconds = 0.055f,
             StartSize = 0.016f, EndSize = 0.016f, StartColor = new Color(225, 232, 245, 165), EndColor = new Color(225, 232, 245, 145),
         });

@@ -57,7 +57,7 @@ public static class MinimapBuilder
     /// <summary>Map ground kept between the rounded end of a track's edge and the bay's mark.</summary>
     public const float TrackGap = 1.5f;
 
-    public static MinimapParts Build(Scene scene, SceneObject panel, IReadOnlyList<LevelBuild> hill, IReadOnlyList<LevelBuild> offroad)
+    public static MinimapParts Build(Scene scene, SceneObject panel, IReadOnlyList<LevelBuild> hill, IReadOnlyList<LevelBuild> offroad, int renderInterval = RenderInterval)
     {
         var t = UiKit.Theme;
         var bg = UiKit.Box(panel, BackgroundName, Vector2.Zero, FramePosition, new Vector2(FrameSize, FrameSize), t.Shade, t.RadiusLarge * 1.5f, active: false, blocksPointer: false);
@@ -71,7 +71,7 @@ public static class MinimapBuilder
         {
             Range = Range,
             TextureSize = TextureSize,
-            RenderInterval = RenderInterval,
+            RenderInterval = Math.Max(1, renderInterval),
             Background = OffWorld,
             FindTarget = static () => Player.Instance?.Object,
         });
