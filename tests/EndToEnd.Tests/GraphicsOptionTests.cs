@@ -81,7 +81,7 @@ public sealed class GraphicsOptionTests(WindowDisplay display) : IClassFixture<W
             ["DISPLAY"] = display.Require(),
             ["WAYLAND_DISPLAY"] = null,
             ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg"),
-        });
+        }, measureGraphics: true);
         WindowWaits.Until(() => WindowWaits.Lines(game).Any(l => l.StartsWith(line, StringComparison.Ordinal) && l.Contains(end, StringComparison.Ordinal))
             && (also is null || WindowWaits.Lines(game).Any(l => l.StartsWith(also, StringComparison.Ordinal))), game, $"{line}…{end}");
         using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();

@@ -23,9 +23,16 @@ public sealed class WindowRun : IDisposable
 
     /// <summary>
     /// Starts the game with these arguments. <paramref name="environment"/> sets variables (a null value removes one).
+    /// A game run on a data folder draws the full picture (`--graphics high`) unless it names a preset or
+    /// <paramref name="measureGraphics"/> lets a first run measure the machine: on a busy CI machine the measurement
+    /// would pick another preset from run to run, and the window tests look at the picture.
     /// </summary>
-    public static WindowRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static WindowRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool measureGraphics = false)
     {
+        var given = args.ToList();
+        if (!measureGraphics && given.Contains("--data-dir") && !given.Contains("--graphics") && !given.Contains("--prove-levels"))
+            args = [.. given, "--graphics", "high"];
+        else args = given;
         Assert.True(File.Exists(GameDll), $"The game is not built beside the tests: {GameDll}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
