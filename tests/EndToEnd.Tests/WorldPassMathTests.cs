@@ -49,6 +49,35 @@ public sealed class WorldPassMathTests
         Assert.Equal(visible, WorldFrustum.FromViewProjection(vp).Intersects(new Vector3(x, y, z), radius));
     }
 
+    // The sun shines down at 45° towards +X; shadows are drawn within 30 of the eye at the origin.
+    [Theory]
+    [InlineData(0, 0, 0, 1, true)]
+    [InlineData(-40, 40, 0, 1, true)]      // high up-sun: its shadow falls right here
+    [InlineData(40, 0, 0, 2, false)]       // down-sun: its shadow falls further away still
+    [InlineData(0, 0, 50, 5, false)]       // off to the side
+    [InlineData(0, 0, 34, 5, true)]        // off to the side, but its size reaches in
+    public void OnlyCastersWhoseShadowCanReachTheShadowedGroundAreDrawn(float x, float y, float z, float radius, bool drawn)
+    {
+        var sun = Vector3.Normalize(new Vector3(1, -1, 0));
+        Assert.Equal(drawn, WorldMath.ShadowReaches(new Vector3(x, y, z), radius, sun, Vector3.Zero, 30));
+    }
+
+    [Fact]
+    public void AFoggedViewEndsPastTheFogsEndAndCullsWhatLiesBeyond()
+    {
+        var settings = new RenderSettings { FogStart = 70, FogEnd = 260 };
+        var reach = RaylibWorldPass.FogReach(settings);
+        Assert.InRange(reach, 260, 320);
+        var camera = new Camera { FieldOfView = 60, Near = 0.3f, Far = 900 };
+        var vp = WorldMath.View(Vector3.Zero, Quaternion.Identity) * WorldMath.ProjectionOf(camera, 1280, 720, reach);
+        var frustum = WorldFrustum.FromViewProjection(vp);
+        Assert.True(frustum.Intersects(new Vector3(0, 0, 250), 1));
+        Assert.False(frustum.Intersects(new Vector3(0, 0, 400), 20));
+        // Fog nearer than the camera's own far plane never pushes it out.
+        Assert.False(WorldFrustum.FromViewProjection(WorldMath.View(Vector3.Zero, Quaternion.Identity)
+            * WorldMath.ProjectionOf(new Camera { Far = 100 }, 1280, 720, reach)).Intersects(new Vector3(0, 0, 150), 1));
+    }
+
     [Theory]
     [InlineData(0, 6, 20, false)]
     [InlineData(0, 5.3f, 20, true)]

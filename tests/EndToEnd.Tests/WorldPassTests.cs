@@ -27,7 +27,10 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
         var lit = At(frame, new Vector3(-2.5f, 0, 0));
         var shaded = At(frame, new Vector3(2, 0, 0));      // the box's shadow falls towards +X
         Assert.True(Luma(lit) > Luma(shaded) * 1.8, $"lit ground {lit}, shaded ground {shaded}");
-        Assert.True(run.Number("casters") >= 2, $"{run.Number("casters")} casters");
+        // The box; the far box's shadow falls nowhere near the shadowed ground, so it is not drawn into the map.
+        Assert.Equal(1, run.Number("casters"));
+        // Every build of the lit programs compiled: a failed one is raylib's default shader, drawn without a word.
+        Assert.Equal(0, run.Number("failed.variants"));
 
         // The sun's shadows were then turned off and the scene drawn again.
         var unshadowed = run.Frame("unshadowed");
@@ -41,9 +44,10 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
         using var run = RigRun.Start(display, "world.fog");
         var frame = run.Frame("frame");
 
+        // The far box stands past where the fog is whole: not drawn at all, and the sky there is the fog's colour.
         AssertClose(Horizon, At(frame, new Vector3(0, 3, 97)), 8);
-        Assert.Equal(3, run.Number("drawn"));
-        Assert.Equal(1, run.Number("culled"));
+        Assert.Equal(2, run.Number("drawn"));
+        Assert.Equal(2, run.Number("culled"));
         // The ground's far rows are in the second 16-bit piece of its mesh: ground there, not the sky below it.
         var farGround = At(frame, new Vector3(-3, 0, 29));
         Assert.True(Math.Abs(farGround.R - farGround.G) < 30, $"the far ground is {farGround}");
@@ -86,6 +90,21 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
     }
 
     [Fact]
+    public void WhenABuildWithoutShadowsFailsTheFullBuildDrawsInItsPlace()
+    {
+        using var run = RigRun.Start(display, "world.broken-shadowless-variant");
+        var frame = run.Frame("frame");
+
+        // The lit world and the terrain, each with and without spot lights.
+        Assert.Equal(4, run.Number("failed.variants"));
+        Assert.Contains(run.LogLines, l => l.StartsWith("The lit world (no spot lights, no shadows) shader did not compile", StringComparison.Ordinal));
+        // Lit by the sun, not the flat colour of raylib's default shader, and with no shadow on the ground.
+        var front = At(frame, new Vector3(0, 1, -1));
+        Assert.True(IsRed(front) && Math.Abs(front.R - Red.R) > 6, $"the box's front is {front}");
+        AssertClose(At(frame, new Vector3(-2.5f, 0, 0)), At(frame, new Vector3(2, 0, 0)), 10);
+    }
+
+    [Fact]
     public void ACameraWithATargetTextureDrawsIntoIt()
     {
         using var run = RigRun.Start(display, "world.target-texture");
@@ -117,7 +136,8 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
         using var run = RigRun.Start(display, "world.steady-frame");
 
         Assert.Equal(0, run.Number("bytes"));
-        Assert.True(run.Number("drawn") >= 5 && run.Number("casters") > 0, $"{run.Number("drawn")} drawn, {run.Number("casters")} casters");
+        // Ground, box, yard and glass; the far box lies past the fog's end.
+        Assert.True(run.Number("drawn") >= 4 && run.Number("casters") > 0, $"{run.Number("drawn")} drawn, {run.Number("casters")} casters");
     }
 
     /// <summary>The pixel a world point of the depot scene lands on, seen by its camera.</summary>

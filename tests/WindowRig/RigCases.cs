@@ -15,6 +15,7 @@ public static class RigCases
         ["world.fog"] = WorldCases.Fog,
         ["world.sky"] = WorldCases.Sky,
         ["world.broken-lit-shader"] = WorldCases.BrokenLitShader,
+        ["world.broken-shadowless-variant"] = WorldCases.BrokenShadowlessVariant,
         ["world.target-texture"] = WorldCases.TargetTexture,
         ["world.lazy-set-up"] = WorldCases.LazySetUp,
         ["world.steady-frame"] = WorldCases.SteadyFrame,

@@ -70,10 +70,24 @@ public static class WorldCases
         rig.Load("Depot", BuildDepot);
         rig.Capture("frame");
         rig.Record("casters", pass.ShadowCasters);
+        rig.Record("failed.variants", pass.FailedShaderVariants);
 
         rig.Runtime.Scenes.Active!.Roots.Single(r => r.Name == "Sun").GetComponent<DirectionalLight>()!.Shadows = ShadowType.None;
         rig.Capture("unshadowed");
         rig.Record("unshadowed.casters", pass.ShadowCasters);
+        rig.Renderer.World = null;
+    }
+
+    /// <summary>The lit programs' builds without shadows do not compile: the full builds draw in their place.</summary>
+    public static void BrokenShadowlessVariant(RigSession rig, string[] args)
+    {
+        var sources = WorldShaderSources.Default;
+        var broken = sources.LitFragment.Replace("void main()", "#ifndef SHADOWS\nnot glsl;\n#endif\nvoid main()", StringComparison.Ordinal);
+        using var pass = Plug(rig, new WorldPassOptions { Shaders = sources with { LitFragment = broken } });
+        rig.Load("Depot", BuildDepot);
+        rig.Runtime.Scenes.Active!.Roots.Single(r => r.Name == "Sun").GetComponent<DirectionalLight>()!.Shadows = ShadowType.None;
+        rig.Capture("frame");
+        rig.Record("failed.variants", pass.FailedShaderVariants);
         rig.Renderer.World = null;
     }
 

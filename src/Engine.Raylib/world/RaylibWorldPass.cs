@@ -71,6 +71,9 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     /// <summary>Whether the shaders and the shadow map exist: from the first frame with a camera on.</summary>
     public bool IsSetUp => _loaded;
 
+    /// <summary>Builds of the lit programs that did not compile (each logged, its full build drawing instead); 0 on a sound GL.</summary>
+    public int FailedShaderVariants => _shaders?.FailedVariants ?? 0;
+
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
@@ -144,6 +147,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         {
             var item = _items[i];
             if (!item.CastShadows || item.Transparent || !main.Sees(item.Layer) || !volume.Intersects(item.Centre, item.Radius)) continue;
+            if (!WorldMath.ShadowReaches(item.Centre, item.Radius, sun.Transform.Forward, main.Position, distance)) continue;
             var transform = Matrix4x4.Transpose(item.World);
             foreach (var piece in _meshes.Get(item.Mesh)) DrawMesh(piece, _depth, transform);
             casters++;
@@ -155,7 +159,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
             foreach (var chunk in TerrainChunks(terrain))
             {
                 var (centre, radius) = WorldMath.WorldSphere(chunk, world);
-                if (!volume.Intersects(centre, radius)) continue;
+                if (!volume.Intersects(centre, radius) || !WorldMath.ShadowReaches(centre, radius, sun.Transform.Forward, main.Position, distance)) continue;
                 foreach (var piece in _meshes.Get(chunk)) DrawMesh(piece, _depth, Matrix4x4.Transpose(world));
                 casters++;
             }
@@ -212,18 +216,24 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     {
         var shaders = _shaders!;
         var view = WorldMath.View(cam.Position, cam.Transform.Rotation);
-        var projection = WorldMath.ProjectionOf(cam, width, height);
+        var projection = WorldMath.ProjectionOf(cam, width, height, fog ? FogReach(_settings) : float.PositiveInfinity);
         var frustum = WorldFrustum.FromViewProjection(view * projection);
         _eye = cam.Position;
 
         var material = _plain;
         GatherLights(cam);
+        shaders.Select(spots: _spotCount > 0, shadows);
         if (shaders.Lit is { } lit)
         {
+            _lit.Shader = lit.Shader;
             SetFrameUniforms(lit, fog, shadows);
             material = _lit;
         }
-        if (shaders.Terrain is { } terrainProgram) SetFrameUniforms(terrainProgram, fog, shadows);
+        if (shaders.Terrain is { } terrainProgram)
+        {
+            _terrainMaterial.Shader = terrainProgram.Shader;
+            SetFrameUniforms(terrainProgram, fog, shadows);
+        }
         // The shadow sampler always gets a texture of its own, read or not: left unbound it shares the albedo's
         // unit, and under software GL that made frames without shadows about 1.6 times as long.
         var shadowTexture = _shadowMap?.DepthTexture ?? _white;
@@ -278,6 +288,17 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         return (drawn, culled, triangles);
+    }
+
+    /// <summary>
+    /// How far a fogged view need draw: past the fog's end everything is the fog's colour, which is the sky's at
+    /// the horizon, so the far plane comes in to there (with a margin) and whole chunks beyond it are skipped.
+    /// </summary>
+    public static float FogReach(RenderSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var end = MathF.Max(settings.FogEnd, settings.FogStart + 0.01f);
+        return end * 1.1f + 5;
     }
 
     private void SetFrameUniforms(LitProgram p, bool fog, bool shadows)

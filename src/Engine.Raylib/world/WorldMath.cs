@@ -36,12 +36,25 @@ public static class WorldMath
     public static Matrix4x4 View(Vector3 position, Quaternion rotation) =>
         Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation))) * Matrix4x4.CreateScale(1, 1, -1);
 
+    /// <summary>
+    /// Whether a caster's shadow can fall within <paramref name="reach"/> of the eye, where shadows are drawn: its
+    /// shadow lies along the sun's rays from it, so the ray from its centre must pass that near, give or take its size.
+    /// </summary>
+    public static bool ShadowReaches(Vector3 centre, float radius, Vector3 sunForward, Vector3 eye, float reach)
+    {
+        var d = Vector3.Normalize(sunForward);
+        var v = eye - centre;
+        var along = MathF.Max(0, Vector3.Dot(v, d));
+        var limit = reach + radius;
+        return Vector3.DistanceSquared(v, d * along) <= limit * limit;
+    }
+
     /// <summary>The projection a camera draws with into a target of the given size.</summary>
-    public static Matrix4x4 ProjectionOf(Camera camera, int width, int height)
+    public static Matrix4x4 ProjectionOf(Camera camera, int width, int height, float farLimit = float.PositiveInfinity)
     {
         var aspect = width > 0 && height > 0 ? (float)width / height : 16f / 9f;
         var near = MathF.Max(camera.Near, 0.01f);
-        var far = MathF.Max(camera.Far, near + 0.1f);
+        var far = MathF.Max(MathF.Min(camera.Far, farLimit), near + 0.1f);
         if (camera.Projection == Projection.Orthographic)
         {
             var h = MathF.Max(camera.OrthographicSize, 0.01f);

@@ -13,7 +13,24 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
     public string SpriteFragment { get; init; } = SpriteFs;
 
     /// <summary>The terrain's program: the lit one, its surface blended from the terrain's layers.</summary>
-    public string TerrainFragment => LitFragment.Replace("#version 330", "#version 330\n#define TERRAIN", StringComparison.Ordinal);
+    public string TerrainFragment => WithDefines(LitFragment, "TERRAIN");
+
+    /// <summary>
+    /// The lit program (or the terrain's) with only what a view uses compiled in: the spot-light loop and the
+    /// shadow look-ups cost a software GL even when a uniform turns them off.
+    /// </summary>
+    public (string Vertex, string Fragment) LitVariant(bool terrain, bool spots, bool shadows)
+    {
+        var defines = (terrain ? "TERRAIN " : "") + (spots ? "SPOT_LIGHTS " : "") + (shadows ? "SHADOWS" : "");
+        return (WithDefines(LitVertex, defines), WithDefines(LitFragment, defines));
+    }
+
+    private static string WithDefines(string source, string names)
+    {
+        var lines = "";
+        foreach (var name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries)) lines += "\n#define " + name;
+        return source.Replace("#version 330", "#version 330" + lines, StringComparison.Ordinal);
+    }
 
     private const string LitVs = """
         #version 330
@@ -32,7 +49,9 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef SHADOWS
         out vec4 fragShadowPos;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -41,9 +60,11 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
             fragTexCoord = vertexTexCoord * tiling;
             fragColor = vertexColor;
             fragNormal = n;
+        #ifdef SHADOWS
             // Look the shadow up a little off the surface, more where the sun grazes it: no self-shadow speckles.
             float grazing = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
             fragShadowPos = lightVP * vec4(world.xyz + n * shadowNormalOffset * (0.5 + grazing), 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -54,7 +75,9 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        #ifdef SHADOWS
         in vec4 fragShadowPos;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -72,12 +95,14 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         uniform float night;
         // Headlights: position, direction (unit), colour × intensity, and (cos of the half angle, cos where the
         // cone is fully bright, range).
+        #ifdef SPOT_LIGHTS
         #define MAX_SPOTS 4
         uniform int spotCount;
         uniform vec3 spotPos[MAX_SPOTS];
         uniform vec3 spotDir[MAX_SPOTS];
         uniform vec3 spotColor[MAX_SPOTS];
         uniform vec3 spotCone[MAX_SPOTS];
+        #endif
         out vec4 finalColor;
 
         #ifdef TERRAIN
@@ -105,6 +130,7 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         vec4 surface(vec3 n) { return texture(texture0, fragTexCoord) * colDiffuse * fragColor; }
         #endif
 
+        #ifdef SPOT_LIGHTS
         vec3 spotLight(vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -123,21 +149,29 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
             }
             return sum;
         }
+        #endif
 
+        #ifdef SHADOWS
         uniform sampler2D shadowMap;
         float tap(vec2 uv, float depth) { return depth > texture(shadowMap, uv).r ? 0.0 : 1.0; }
-        // One texel's depth test, bilinearly weighted over its four neighbours: a soft edge, not a staircase.
-        float litAt(vec2 uv, float depth)
+        // A 3×3 kernel of bilinearly weighted texel tests, a soft edge and not a staircase, is the same sum as the
+        // 4×4 texels under it weighted (1 - f, 1, 1, f) along each axis: 16 reads, not 36.
+        float softLit(vec2 uv, float depth)
         {
-            vec2 size = vec2(1.0 / shadowTexel);
-            vec2 t = uv * size - 0.5;
+            vec2 t = uv / shadowTexel - 0.5;
             vec2 f = fract(t);
-            vec2 base = (floor(t) + 0.5) / size;
-            float a = tap(base, depth);
-            float b = tap(base + vec2(shadowTexel, 0.0), depth);
-            float c = tap(base + vec2(0.0, shadowTexel), depth);
-            float d = tap(base + vec2(shadowTexel), depth);
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            vec2 base = (floor(t) - 0.5) * shadowTexel;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            float lit = 0.0;
+            for (int y = 0; y < 4; y++)
+            {
+                float v = base.y + float(y) * shadowTexel;
+                vec4 row = vec4(tap(vec2(base.x, v), depth), tap(vec2(base.x + shadowTexel, v), depth),
+                    tap(vec2(base.x + 2.0 * shadowTexel, v), depth), tap(vec2(base.x + 3.0 * shadowTexel, v), depth));
+                float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
+                lit += dot(row, wx) * wy;
+            }
+            return lit / 9.0;
         }
 
         float sunVisible(float ndl, float dist)
@@ -153,12 +187,9 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
             float corners = tap(p.xy + vec2(-o, -o), depth) + tap(p.xy + vec2(o, -o), depth)
                 + tap(p.xy + vec2(-o, o), depth) + tap(p.xy + vec2(o, o), depth);
             if (corners == 0.0 || corners == 4.0) return mix(corners * 0.25, 1.0, smoothstep(shadowFade.x, shadowFade.y, dist));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += litAt(p.xy + vec2(x, y) * shadowTexel, depth);
-            return mix(lit / 9.0, 1.0, smoothstep(shadowFade.x, shadowFade.y, dist));
+            return mix(softLit(p.xy, depth), 1.0, smoothstep(shadowFade.x, shadowFade.y, dist));
         }
+        #endif
 
         void main()
         {
@@ -171,12 +202,18 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
             float dist = length(fragPosition - viewPos);
             float ndl = dot(n, -lightDir);
             float sun = max(ndl, 0.0);
+        #ifdef SHADOWS
             if (shadowOn == 1 && sun > 0.0) sun *= sunVisible(ndl, dist);
+        #endif
             // Sky light from above, a little less bounced up from the ground.
             float sky = 0.8 + 0.2 * n.y;
             // By moonlight colours fade towards grey; what the sun and the headlights light keeps its colour.
             vec3 moonlit = mix(base.rgb, vec3(dot(base.rgb, vec3(0.3, 0.59, 0.11))), 0.7 * night);
-            vec3 color = moonlit * ambientColor * sky + base.rgb * (lightColor * sun + (spotCount > 0 ? spotLight(n) : vec3(0.0)));
+            vec3 direct = lightColor * sun;
+        #ifdef SPOT_LIGHTS
+            if (spotCount > 0) direct += spotLight(n);
+        #endif
+            vec3 color = moonlit * ambientColor * sky + base.rgb * direct;
             if (fogOn == 1)
             {
                 float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

@@ -13,11 +13,19 @@ internal sealed unsafe class WorldShaders : IDisposable
 {
     private WorldShaders() { }
 
-    /// <summary>The lit program, or null when it failed (then meshes are drawn unlit with raylib's default).</summary>
+    // Each lit program in four builds, indexed by Variant: with or without the spot lights, with or without the
+    // sun's shadow look-ups. A build that failed falls back to the full one, which still obeys its uniforms.
+    private readonly LitProgram?[] _lits = new LitProgram?[4];
+    private readonly LitProgram?[] _terrains = new LitProgram?[4];
+
+    /// <summary>The lit program for what this view uses, or null when it failed (then meshes are drawn unlit with raylib's default).</summary>
     public LitProgram? Lit { get; private set; }
 
-    /// <summary>The terrain's lit program, or null (then terrains are drawn like meshes, in their first layer).</summary>
+    /// <summary>The terrain's lit program for this view, or null (then terrains are drawn like meshes, in their first layer).</summary>
     public LitProgram? Terrain { get; private set; }
+
+    /// <summary>Builds of the lit programs that did not compile (each logged); 0 on a sound GL.</summary>
+    public int FailedVariants { get; private set; }
 
     /// <summary>Particles' and billboards' program with fog, or null (then they are drawn without fog).</summary>
     public Shader? Sprite { get; private set; }
@@ -37,17 +45,13 @@ internal sealed unsafe class WorldShaders : IDisposable
     /// <summary>Compiles the programs; each that fails is logged and left null.</summary>
     public static WorldShaders Load(WorldShaderSources sources, DebugLog log)
     {
-        var lit = Compile("lit world", sources.LitVertex, sources.LitFragment, log, "meshes are drawn unlit");
-        // The terrain's variant is the lit source too: when that failed, its warning said it all.
-        var terrain = lit is null ? null : Compile("terrain", sources.LitVertex, sources.TerrainFragment, log, "terrains show their first layer only");
         var s = new WorldShaders
         {
-            Lit = lit is { } l ? new LitProgram(l) : null,
-            Terrain = terrain is { } t ? new LitProgram(t) : null,
             Depth = Compile("shadow depth", sources.DepthVertex, sources.DepthFragment, log, "there are no shadows"),
             Sky = Compile("sky", sources.SkyVertex, sources.SkyFragment, log, "the sky is drawn as plain gradients"),
             Sprite = Compile("sprite", sources.SpriteVertex, sources.SpriteFragment, log, "particles are drawn without fog"),
         };
+        s.LoadLit(sources, log);
         if (s.Sprite is { } sprite)
         {
             s.SpriteViewPos = GetShaderLocation(sprite, "viewPos");
@@ -68,6 +72,49 @@ internal sealed unsafe class WorldShaders : IDisposable
             s.SkyBottom = GetShaderLocation(sky, "skyBottom");
         }
         return s;
+    }
+
+    private static int Variant(bool spots, bool shadows) => (spots ? 1 : 0) | (shadows ? 2 : 0);
+
+    private void LoadLit(WorldShaderSources sources, DebugLog log)
+    {
+        var full = Variant(true, true);
+        var (vs, fs) = sources.LitVariant(terrain: false, spots: true, shadows: true);
+        var lit = Compile("lit world", vs, fs, log, "meshes are drawn unlit");
+        if (lit is null)
+        {
+            FailedVariants++;
+            return;
+        }
+        _lits[full] = new LitProgram(lit.Value);
+        // The terrain's build is the lit source too: when that failed, its warning said it all.
+        (vs, fs) = sources.LitVariant(terrain: true, spots: true, shadows: true);
+        if (Compile("terrain", vs, fs, log, "terrains show their first layer only") is { } t) _terrains[full] = new LitProgram(t);
+        else FailedVariants++;
+        for (var v = 0; v < full; v++)
+        {
+            bool spots = (v & 1) != 0, shadows = (v & 2) != 0;
+            _lits[v] = CompileVariant(sources, terrain: false, spots, shadows, log) ?? _lits[full];
+            if (_terrains[full] is not null) _terrains[v] = CompileVariant(sources, terrain: true, spots, shadows, log) ?? _terrains[full];
+        }
+        Select(spots: true, shadows: true);
+    }
+
+    private LitProgram? CompileVariant(WorldShaderSources sources, bool terrain, bool spots, bool shadows, DebugLog log)
+    {
+        var (vs, fs) = sources.LitVariant(terrain, spots, shadows);
+        var what = $"{(terrain ? "terrain" : "lit world")} ({(spots ? "spot lights" : "no spot lights")}, {(shadows ? "shadows" : "no shadows")})";
+        if (Compile(what, vs, fs, log, "its full build draws instead") is { } shader) return new LitProgram(shader);
+        FailedVariants++;
+        return null;
+    }
+
+    /// <summary>Makes <see cref="Lit"/> and <see cref="Terrain"/> the builds for a view with or without spot lights and shadows.</summary>
+    public void Select(bool spots, bool shadows)
+    {
+        var v = Variant(spots, shadows);
+        Lit = _lits[v];
+        Terrain = _terrains[v];
     }
 
     private static Shader? Compile(string what, string vertex, string fragment, DebugLog log, string consequence)
@@ -113,8 +160,14 @@ internal sealed unsafe class WorldShaders : IDisposable
 
     public void Dispose()
     {
-        if (Lit is { } lit) UnloadShader(lit.Shader);
-        if (Terrain is { } terrain) UnloadShader(terrain.Shader);
+        // A failed build shares the full one's program: unload each program once.
+        for (var v = 0; v < _lits.Length; v++)
+        {
+            if (_lits[v] is { } lit && Array.IndexOf(_lits, lit) == v) UnloadShader(lit.Shader);
+            if (_terrains[v] is { } terrain && Array.IndexOf(_terrains, terrain) == v) UnloadShader(terrain.Shader);
+        }
+        Array.Clear(_lits);
+        Array.Clear(_terrains);
         if (Depth is { } depth) UnloadShader(depth);
         if (Sky is { } sky) UnloadShader(sky);
         if (Sprite is { } sprite) UnloadShader(sprite);
