@@ -147,7 +147,7 @@ public sealed partial class KeyboardDriver : Component
         var forward = Flat(t.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
         var sight = new Sight(now, Flat(t.Position), forward, _truck!.ForwardSpeed, 0, _truck.Steering, _truck.Gear);
-        if (_haveLast && now > _last.Time) sight = sight with { YawRate = Angle(_last.Forward, forward) / (float)(now - _last.Time) };
+        if (_haveLast && now > _last.Time) sight = sight with { YawRate = RoutePath.Angle(_last.Forward, forward) / (float)(now - _last.Time) };
         _last = sight;
         _haveLast = true;
         _seen.Enqueue(sight);
@@ -253,9 +253,6 @@ public sealed partial class KeyboardDriver : Component
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    // From a to b, radians, positive the way Atan2 of the cross product counts.
-    private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b));
 
     /// <summary>What the driver saw of the truck at a moment: where, which way, how fast, how it turned, its front wheels and gear.</summary>
     private readonly record struct Sight(double Time, Vector2 Position, Vector2 Forward, float Speed, float YawRate, float Steering, int Gear);
