@@ -84,7 +84,7 @@ public sealed partial class KeyboardDriver : Component
         var now = Runtime.Time.Time;
         Look(now);
         WatchCargo();
-        if (Judge() is { } outcome)
+        if (Autopilot.Judge() is { } outcome)
         {
             Finish(outcome);
             return;
@@ -215,30 +215,9 @@ public sealed partial class KeyboardDriver : Component
         {
             var piece = load.Pieces[i];
             if (_underWay) HardestShift = MathF.Max(HardestShift, Vector3.Distance(load.ToBed(piece.Transform.Position), _cargoStart[i]));
-            // As the autopilot counts: a piece leaning on a rail is a hair past it; one that fell is far off or below.
-            var p = load.ToBed(piece.Transform.Position);
-            if (MathF.Abs(p.X) <= load.BedWidth / 2 + 0.05f && MathF.Abs(p.Z) <= load.BedLength / 2 + 0.05f && p.Y > -0.3f) on++;
+            if (Autopilot.StillOn(load, load.ToBed(piece.Transform.Position))) on++;
         }
         CargoOn = on;
-    }
-
-    // How the level has ended, if it has: the HUD's word on it, and on why it failed.
-    private static AutopilotOutcome? Judge()
-    {
-        if (PlayUITarvolt.Instance is not { } hud) return null;
-        return hud.Outcome switch
-        {
-            LevelOutcome.Completed => AutopilotOutcome.Completed,
-            LevelOutcome.TimeUp => AutopilotOutcome.TimeUp,
-            LevelOutcome.Failed => hud.FailureCause switch
-            {
-                FailCause.Water => AutopilotOutcome.FailedInWater,
-                FailCause.Obstacle => AutopilotOutcome.FailedOnHurdle,
-                FailCause.CargoLost => AutopilotOutcome.FailedCargoLost,
-                _ => AutopilotOutcome.Failed,
-            },
-            _ => null,
-        };
     }
 
     private void Finish(AutopilotOutcome outcome)
