@@ -14,11 +14,6 @@ public sealed partial class Autopilot
     // Share of the steering's sideways budget the bends may use, so there is lock left to correct with.
     private const float BendMargin = 0.5f;
 
-    // A side slope already leans the load over: a bend on it gets only what is left of the sideways budget, and a
-    // steep one is crossed slowly whatever the bend.
-    private const float Gravity = 9.81f;
-    private const float SteepSide = 6f;
-
     // How hard the front axle is pulled back onto the line, per metre off it.
     private const float LineGain = 1.2f;
 
@@ -31,8 +26,7 @@ public sealed partial class Autopilot
     private const float Acceleration = 1.0f;
     private const float Ease = 1.5f;
 
-    private Vector2[] _points = [];
-    private float[] _limit = [];
+    private RoutePath _path = RoutePath.Empty;
     private int _segment;
     private int _track;
     private bool _reversing;
@@ -49,14 +43,14 @@ public sealed partial class Autopilot
     public bool IsParked { get; private set; }
 
     /// <summary>The route point the middle of the truck has last passed (0-based).</summary>
-    public int Reached => IsParked ? _points.Length - 1 : _segment;
+    public int Reached => IsParked ? _path.Length - 1 : _segment;
 
     /// <summary>The farthest the axle that leads has been to the side of the route line, metres.</summary>
     public float WorstOffLine { get; private set; }
 
     private void Steer(VehicleController truck)
     {
-        if (_points.Length < 2)
+        if (_path.Length < 2)
         {
             Hands(0, 0, 0, true);
             return;
@@ -65,19 +59,22 @@ public sealed partial class Autopilot
         var forward = Flat(player.Transform.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
         var middle = Flat(player.Transform.Position);
-        var legEnd = _reversing || ReverseFrom < 0 ? _points.Length - 1 : ReverseFrom;
+        var legEnd = _reversing || ReverseFrom < 0 ? _path.Length - 1 : ReverseFrom;
         var leading = middle + forward * (_reversing ? _rearAxle : _frontAxle);
-        _segment = Advance(_segment, middle, legEnd);
-        _track = Advance(Math.Max(_track, _reversing ? ReverseFrom : 0), leading, legEnd);
-        var offLine = Side(_track, leading);
+        _segment = _path.Advance(_segment, middle, legEnd);
+        _track = _path.Advance(Math.Max(_track, _reversing ? ReverseFrom : 0), leading, legEnd);
+        var offLine = _path.Side(_track, leading);
         if (_segment > 0 || _reversing) WorstOffLine = MathF.Max(WorstOffLine, MathF.Abs(offLine));
 
         var speed = MathF.Abs(truck.ForwardSpeed);
-        var wheel = _reversing ? BackingSteer(forward, leading, legEnd, speed) : FrontAxleSteer(forward, offLine, speed);
+        var wheel = _reversing
+            ? _path.BackingSteer(_track, forward, leading, legEnd, speed, _wheelbase)
+            : _path.FrontAxleSteer(_track, forward, offLine, speed, LineGain);
         // Positive steering turns right, a negative angle here; backing up, the same lock turns the other way.
         var steer = Math.Clamp(wheel / truck.LockAt(speed), -1f, 1f) * (_reversing ? 1 : -1);
 
-        var wanted = SpeedLimit(middle, legEnd, out var arrived);
+        // Never more than the next point allows (a crawl at the least), so the truck reaches a stop already slow.
+        var wanted = _path.SpeedLimit(_segment, middle, legEnd, 0.6f, out var arrived);
         if (arrived && !_reversing && ReverseFrom >= 0)
         {
             // Stopped at the turning point: hold the brake until the gearbox puts reverse in.
@@ -123,162 +120,23 @@ public sealed partial class Autopilot
         return Math.Clamp(MathF.Min(wanted, limit), 0f, 1f);
     }
 
-    // Front wheels along the line ahead, turned further towards it the further the front axle is off it
-    // (degrees, positive towards the line's left as this class counts angles).
-    private float FrontAxleSteer(Vector2 forward, float offLine, float speed)
-    {
-        var direction = Direction(_track);
-        var heading = Angle(forward, direction);
-        var pull = MathF.Atan(LineGain * -offLine / (speed + 1f));
-        return (heading + pull) * (180f / MathF.PI);
-    }
-
-    // Pure pursuit from the rear axle, which leads when backing: the arc that takes it through a point a few
-    // metres further along the route.
-    private float BackingSteer(Vector2 forward, Vector2 rear, int legEnd, float speed)
-    {
-        var target = PointAhead(_track, rear, legEnd, Math.Clamp(3f + 0.8f * speed, 3.5f, 6f));
-        var to = target - rear;
-        var angle = Angle(-forward, to);
-        return MathF.Atan(2 * _wheelbase * MathF.Sin(angle) / MathF.Max(to.Length(), 1f)) * (180f / MathF.PI);
-    }
-
     // The axles from the wheels, and each route point's speed: what its bend allows, lowered ahead of tighter bends
     // and of the stops by what braking at Deceleration takes.
     private void PlanRoute()
     {
         var truck = _truck!;
-        _points = new Vector2[Route.Length];
-        for (var i = 0; i < Route.Length; i++) _points[i] = Flat(Route[i]);
+        var points = new Vector2[Route.Length];
+        for (var i = 0; i < Route.Length; i++) points[i] = Flat(Route[i]);
+        _path = new RoutePath(points);
         if (ReverseFrom <= 0 || ReverseFrom >= Route.Length - 1) ReverseFrom = -1;
-        float front = 0, back = 0;
-        int fronts = 0, backs = 0;
-        foreach (var w in truck.Wheels)
+        if (RoutePath.Axles(truck) is var (front, rear, wheelbase))
         {
-            if (w.Steers) { front += w.Mount.Z; fronts++; }
-            else { back += w.Mount.Z; backs++; }
+            _frontAxle = front;
+            _rearAxle = rear;
+            _wheelbase = wheelbase;
         }
-        if (fronts > 0 && backs > 0)
-        {
-            _frontAxle = front / fronts;
-            _rearAxle = back / backs;
-            _wheelbase = MathF.Max(1, _frontAxle - _rearAxle);
-        }
-
-        var n = _points.Length;
-        _limit = new float[n];
-        if (n == 0) return;
-        var lateral = truck.Tuning.SteerLateralAcceleration * BendMargin;
-        for (var i = 0; i < n; i++)
-        {
-            var cruise = (ReverseFrom >= 0 && i > ReverseFrom ? ReverseKmh : CruiseKmh) / 3.6f;
-            _limit[i] = cruise;
-            if (i == 0 || i == n - 1 || i == ReverseFrom) continue;
-            var a = _points[i] - _points[i - 1];
-            var b = _points[i + 1] - _points[i];
-            var side = SideSlope(i);
-            var budget = MathF.Max(lateral - Gravity * MathF.Sin(side), 0.4f);
-            if (side > SteepSide * MathF.PI / 180) _limit[i] = cruise *= 0.6f;
-            var curvature = MathF.Abs(Angle(a, b)) / MathF.Max(0.5f * (a.Length() + b.Length()), 0.1f);
-            if (curvature > 1e-4f) _limit[i] = MathF.Min(cruise, MathF.Sqrt(budget / curvature));
-        }
-        _limit[n - 1] = 0;
-        if (ReverseFrom >= 0) _limit[ReverseFrom] = 0;
-        for (var i = n - 2; i >= 0; i--)
-        {
-            if (i == ReverseFrom) continue;
-            var step = Vector2.Distance(_points[i], _points[i + 1]);
-            _limit[i] = MathF.Min(_limit[i], MathF.Sqrt(_limit[i + 1] * _limit[i + 1] + 2 * Deceleration * step));
-        }
+        _path.PlanSpeeds(truck.Tuning.SteerLateralAcceleration * BendMargin, Deceleration, ReverseFrom, CruiseKmh / 3.6f, ReverseKmh / 3.6f, Ground);
     }
-
-    // How steeply the ground falls across the route at a point, radians, over a truck's width.
-    private float SideSlope(int i)
-    {
-        if (Ground is not { } ground) return 0;
-        var along = _points[Math.Min(i + 1, _points.Length - 1)] - _points[Math.Max(i - 1, 0)];
-        if (along.LengthSquared() < 1e-6f) return 0;
-        along = Vector2.Normalize(along);
-        var across = new Vector2(-along.Y, along.X) * 1.25f;
-        var p = _points[i];
-        var drop = ground(p.X + across.X, p.Y + across.Y) - ground(p.X - across.X, p.Y - across.Y);
-        return MathF.Atan(MathF.Abs(drop) / 2.5f);
-    }
-
-    // The segment a point is along, moved on from the one it was along, within this leg. Only the next few
-    // segments are looked at, so a truck off the route does not jump ahead.
-    private int Advance(int segment, Vector2 p, int legEnd)
-    {
-        var best = segment;
-        var bestDistance = SegmentDistance(p, segment, out _);
-        for (var i = segment + 1; i < Math.Min(legEnd, segment + 6); i++)
-        {
-            var d = SegmentDistance(p, i, out _);
-            if (d < bestDistance) { best = i; bestDistance = d; }
-        }
-        while (best < legEnd - 1)
-        {
-            SegmentDistance(p, best, out var t);
-            if (t < 1) break;
-            best++;
-        }
-        return best;
-    }
-
-    private Vector2 Direction(int segment)
-    {
-        var d = _points[Math.Min(segment + 1, _points.Length - 1)] - _points[segment];
-        return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.UnitY;
-    }
-
-    // Sideways from a segment's line, positive to its left as Angle counts.
-    private float Side(int segment, Vector2 p)
-    {
-        var direction = Direction(segment);
-        var d = p - _points[segment];
-        return direction.X * d.Y - direction.Y * d.X;
-    }
-
-    private float SegmentDistance(Vector2 p, int i, out float t)
-    {
-        var a = _points[i];
-        var ab = _points[Math.Min(i + 1, _points.Length - 1)] - a;
-        var lengthSquared = ab.LengthSquared();
-        t = lengthSquared > 1e-6f ? Vector2.Dot(p - a, ab) / lengthSquared : 1;
-        return Vector2.Distance(p, a + ab * Math.Clamp(t, 0, 1));
-    }
-
-    // The point a given distance along the route from a point's place on it, past the leg's end along its last segment.
-    private Vector2 PointAhead(int segment, Vector2 p, int legEnd, float distance)
-    {
-        SegmentDistance(p, segment, out var t);
-        var i = segment;
-        var from = Vector2.Lerp(_points[i], _points[Math.Min(i + 1, legEnd)], Math.Clamp(t, 0, 1));
-        while (i < legEnd)
-        {
-            var to = _points[i + 1];
-            var left = Vector2.Distance(from, to);
-            if (left >= distance) return from + (to - from) * (distance / left);
-            distance -= left;
-            from = to;
-            i++;
-        }
-        return _points[legEnd] + Direction(legEnd - 1) * distance;
-    }
-
-    // The planned speed where the middle of the truck is on the route; arrived once it has reached the leg's end.
-    private float SpeedLimit(Vector2 middle, int legEnd, out bool arrived)
-    {
-        SegmentDistance(middle, _segment, out var t);
-        arrived = _segment >= legEnd - 1 && t >= 0.98f;
-        var u = Math.Clamp(t, 0, 1);
-        var next = Math.Min(_segment + 1, legEnd);
-        // Never more than the next point allows (a crawl at the least), so the truck reaches a stop already slow.
-        return MathF.Min(_limit[_segment] + (_limit[next] - _limit[_segment]) * u, MathF.Max(_limit[next], 0.6f));
-    }
-
-    // From a to b, radians, positive the way Atan2 of the cross product counts.
-    private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -223,13 +223,17 @@ public sealed partial class Autopilot : Component, IInputSource
             var piece = load.Pieces[i];
             var p = Vector3.Transform(piece.Transform.Position, _bedInverse);
             HardestShift = MathF.Max(HardestShift, Vector3.Distance(p, _cargoStart[i]));
-            if (MathF.Abs(p.X) <= load.BedWidth / 2 + OutlineSlack && MathF.Abs(p.Z) <= load.BedLength / 2 + OutlineSlack && p.Y > -BelowBed) on++;
+            if (StillOn(load, p)) on++;
         }
         CargoOn = on;
     }
 
-    // How the level has ended, if it has: the HUD's word on it, and on why it failed.
-    private AutopilotOutcome? Judge()
+    // Whether a piece's centre, in the bed's frame, still counts as on it. The keyboard driver counts the same way.
+    internal static bool StillOn(CargoLoad load, Vector3 p) =>
+        MathF.Abs(p.X) <= load.BedWidth / 2 + OutlineSlack && MathF.Abs(p.Z) <= load.BedLength / 2 + OutlineSlack && p.Y > -BelowBed;
+
+    // How the level has ended, if it has: the HUD's word on it, and on why it failed. The keyboard driver asks too.
+    internal static AutopilotOutcome? Judge()
     {
         if (PlayUITarvolt.Instance is not { } hud) return null;
         return hud.Outcome switch

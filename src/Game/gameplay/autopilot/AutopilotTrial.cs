@@ -28,20 +28,14 @@ public static class AutopilotTrial
     /// </summary>
     public static (AutopilotReport Report, string? Trouble, double GameSeconds) Play(LevelChoice choice)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryStore() }, FrameTime);
-        var row = DataProviderTarvolt.GetGreenLevelsDataList()[choice.Level - 1];
-        host.Store.SetInt(row.LockKey, 0);
-        // Interstitials close by themselves, as a player would close them.
-        TarvoltGame.Register(host.Runtime, new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
-        LevelShortcut.Install(host.Runtime, choice);
+        using var host = OpenHost(choice);
         var demo = AutopilotDemo.Install(host.Runtime);
         AutopilotReport? report = null;
         demo.LevelEnded += r => report ??= r;
         host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
 
         var record = LevelCatalog.Get((LevelMode)choice.Mode, choice.Level);
-        if (!host.RunUntil(() => demo.Current is not null, 120))
-            return (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})", host.HostTime);
+        if (!host.RunUntil(() => demo.Current is not null, OpeningSeconds)) return NotOpened(record, host);
         var pilot = demo.Current!;
         host.RunUntil(() => report is not null, Autopilot.CountdownDelay + record.Time + Overtime);
         if (report is { IsClean: true }) return (report, null, host.HostTime);
@@ -55,12 +49,48 @@ public static class AutopilotTrial
         var at = Player.Instance?.Transform.Position ?? Vector3.Zero;
         var bay = new Vector2(record.Bay.Pose.X, record.Bay.Pose.Z);
         var probe = Player.Instance?.GetComponent<AutopilotProbe>();
-        var errors = host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(3);
         var where = string.Create(CultureInfo.InvariantCulture,
             $"route point {pilot.Reached + 1} of {pilot.Route.Length}{(pilot.IsReversing ? ", backing" : "")}{(pilot.IsParked ? ", parked" : "")}, at most {pilot.WorstOffLine:F1} m off the line, {Vector2.Distance(new Vector2(at.X, at.Z), bay):F1} m from the bay's centre, longest stay in the bay {probe?.LongestBayStay ?? 0} steps");
         if (pilot.Cargo is { } load)
             foreach (var piece in load.Pieces)
                 if (!load.IsOnBed(piece)) where += $"; {piece.Name} off the bed at {load.ToBed(piece.Transform.Position)} (bed {load.BedWidth} x {load.BedLength})";
+        return WithWarnings(where, host);
+    }
+
+    /// <summary>Game seconds from start-up for the level's play scene to open.</summary>
+    internal const double OpeningSeconds = 120;
+
+    /// <summary>
+    /// A headless host with the level unlocked in a save kept in memory and the game set to open it straight from
+    /// start-up; the caller puts its driver in and loads the first scene.
+    /// </summary>
+    internal static HeadlessHost OpenHost(LevelChoice choice)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryStore() }, FrameTime);
+        try
+        {
+            var row = DataProviderTarvolt.GetGreenLevelsDataList()[choice.Level - 1];
+            host.Store.SetInt(row.LockKey, 0);
+            // Interstitials close by themselves, as a player would close them.
+            TarvoltGame.Register(host.Runtime, new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+            LevelShortcut.Install(host.Runtime, choice);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The result of a level whose play scene never opened.</summary>
+    internal static (AutopilotReport Report, string? Trouble, double GameSeconds) NotOpened(LevelRecord record, HeadlessHost host) =>
+        (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})", host.HostTime);
+
+    /// <summary>A line on a run that went wrong, with the first few warnings the game logged on the way.</summary>
+    internal static string WithWarnings(string where, HeadlessHost host)
+    {
+        var errors = host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(3);
         return errors.Any() ? where + "; log: " + string.Join(" | ", errors) : where;
     }
 }

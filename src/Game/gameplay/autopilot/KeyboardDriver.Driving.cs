@@ -12,8 +12,6 @@ public sealed partial class KeyboardDriver
 {
     private const float LineGain = 1.2f;
     private const float Standing = 0.45f;
-    private const float Gravity = 9.81f;
-    private const float SteepSide = 6f;
 
     // Bends at a third of the steering's sideways budget and stops planned at 1 m/s²: every tap of a key is a
     // jolt the autopilot's smooth pedals never give, so the keys leave the load more room.
@@ -55,8 +53,7 @@ public sealed partial class KeyboardDriver
     // Letting go first, so a tie goes to no key at all.
     private static readonly int[] SteerChoices = [0, -1, 1];
 
-    private Vector2[] _points = [];
-    private float[] _limit = [];
+    private RoutePath _path = RoutePath.Empty;
     private int _reverseFrom = -1;
     private int _segment;
     private int _track;
@@ -67,7 +64,6 @@ public sealed partial class KeyboardDriver
     private float _frontAxle;
     private float _cruise;
     private float _reverseCruise;
-    private Func<float, float, float>? _ground;
 
     // The frames between a key and the wheel moving: the game reads keys at the next frame, the truck a frame later.
     private const double KeyLag = 0.04;
@@ -79,62 +75,30 @@ public sealed partial class KeyboardDriver
     public bool IsParked => _parked;
 
     /// <summary>Route point the middle of the truck has last passed (0-based), and how many there are.</summary>
-    public int Reached => _parked ? _points.Length - 1 : _segment;
+    public int Reached => _parked ? _path.Length - 1 : _segment;
 
-    public int RouteLength => _points.Length;
+    public int RouteLength => _path.Length;
 
     private void PlanRoute(LevelRecord record, VehicleController truck)
     {
-        _points = [.. record.Route];
-        _reverseFrom = record.ReverseFrom > 0 && record.ReverseFrom < _points.Length - 1 ? record.ReverseFrom : -1;
-        _ground = LevelObjects.GroundOf(record.Mode);
+        _path = new RoutePath([.. record.Route]);
+        _reverseFrom = record.ReverseFrom > 0 && record.ReverseFrom < _path.Length - 1 ? record.ReverseFrom : -1;
         var many = (_cargo?.Pieces.Count ?? 0) > ManyPieces;
         _cruise = (record.Mode == LevelMode.Parking ? 11 : record.Mode == LevelMode.Offroad ? (many ? 14 : 16) : (many ? 16 : 22)) / 3.6f;
         _reverseCruise = 5 / 3.6f;
-        float front = 0, back = 0;
-        int fronts = 0, backs = 0;
-        foreach (var w in truck.Wheels)
+        if (RoutePath.Axles(truck) is var (front, rear, wheelbase))
         {
-            if (w.Steers) { front += w.Mount.Z; fronts++; }
-            else { back += w.Mount.Z; backs++; }
+            _frontAxle = front;
+            _rearAxle = rear;
+            _wheelbase = wheelbase;
         }
-        if (fronts > 0 && backs > 0)
-        {
-            _frontAxle = front / fronts;
-            _rearAxle = back / backs;
-            _wheelbase = MathF.Max(1, _frontAxle - _rearAxle);
-        }
-        var n = _points.Length;
-        _limit = new float[n];
-        var lateral = truck.Tuning.SteerLateralAcceleration * BendMargin;
-        for (var i = 0; i < n; i++)
-        {
-            var cruise = _reverseFrom >= 0 && i > _reverseFrom ? _reverseCruise : _cruise;
-            _limit[i] = cruise;
-            if (i == 0 || i == n - 1 || i == _reverseFrom) continue;
-            var a = _points[i] - _points[i - 1];
-            var b = _points[i + 1] - _points[i];
-            var side = SideSlope(i);
-            var budget = MathF.Max(lateral - Gravity * MathF.Sin(side), 0.4f);
-            if (side > SteepSide * MathF.PI / 180) _limit[i] = cruise *= 0.6f;
-            var curvature = MathF.Abs(Angle(a, b)) / MathF.Max(0.5f * (a.Length() + b.Length()), 0.1f);
-            if (curvature > 1e-4f) _limit[i] = MathF.Min(cruise, MathF.Sqrt(budget / curvature));
-        }
-        if (n == 0) return;
-        _limit[n - 1] = 0;
-        if (_reverseFrom >= 0) _limit[_reverseFrom] = 0;
-        for (var i = n - 2; i >= 0; i--)
-        {
-            if (i == _reverseFrom) continue;
-            var step = Vector2.Distance(_points[i], _points[i + 1]);
-            _limit[i] = MathF.Min(_limit[i], MathF.Sqrt(_limit[i + 1] * _limit[i + 1] + 2 * Deceleration * step));
-        }
+        _path.PlanSpeeds(truck.Tuning.SteerLateralAcceleration * BendMargin, Deceleration, _reverseFrom, _cruise, _reverseCruise, LevelObjects.GroundOf(record.Mode));
     }
 
     private void Decide(Sight seen, double now)
     {
         var truck = _truck!;
-        if (_points.Length < 2)
+        if (_path.Length < 2)
         {
             Hold(false, false, false, false, true);
             return;
@@ -152,18 +116,20 @@ public sealed partial class KeyboardDriver
             _reversing = true;
             _segment = _track = _reverseFrom;
         }
-        var legEnd = _reversing || _reverseFrom < 0 ? _points.Length - 1 : _reverseFrom;
+        var legEnd = _reversing || _reverseFrom < 0 ? _path.Length - 1 : _reverseFrom;
         var leading = middle + forward * (_reversing ? _rearAxle : _frontAxle);
-        _segment = Advance(_segment, middle, legEnd);
-        _track = Advance(Math.Max(_track, _reversing ? _reverseFrom : 0), leading, legEnd);
+        _segment = _path.Advance(_segment, middle, legEnd);
+        _track = _path.Advance(Math.Max(_track, _reversing ? _reverseFrom : 0), leading, legEnd);
         var speed = MathF.Abs(speedNow);
-        var wheel = _reversing ? BackingSteer(forward, leading, legEnd, speed) : FrontAxleSteer(forward, Side(_track, leading), speed);
+        var wheel = _reversing
+            ? _path.BackingSteer(_track, forward, leading, legEnd, speed, _wheelbase)
+            : _path.FrontAxleSteer(_track, forward, _path.Side(_track, leading), speed, LineGain);
         var wanted = Math.Clamp(wheel / truck.LockAt(speed), -1f, 1f) * (_reversing ? 1 : -1);
         var dir = SteerKey(seen, now, wanted);
 
         var along = speedNow * (_reversing ? -1 : 1);
         var pull = surge * (_reversing ? -1 : 1);
-        var target = SpeedLimit(middle, legEnd, out var arrived);
+        var target = _path.SpeedLimit(_segment, middle, legEnd, 0.8f, out var arrived);
         bool go = false, brake = false, handbrake = false;
         if (_parked || (arrived && (_reversing || _reverseFrom < 0)))
         {
@@ -279,99 +245,6 @@ public sealed partial class KeyboardDriver
             _windRate[tenth] += (moved / dt - _windRate[tenth]) * 0.3f;
         else if (dir == 0 && from != 0 && moved < 0)
             _backRate[tenth] += (-moved / dt - _backRate[tenth]) * (to == 0 ? 0.3f * MathF.Min(1, MathF.Abs(from) * Tenths) : 0.3f);
-    }
-
-    private float FrontAxleSteer(Vector2 forward, float offLine, float speed)
-    {
-        var heading = Angle(forward, Direction(_track));
-        var pull = MathF.Atan(LineGain * -offLine / (speed + 1f));
-        return (heading + pull) * (180f / MathF.PI);
-    }
-
-    private float BackingSteer(Vector2 forward, Vector2 rear, int legEnd, float speed)
-    {
-        var target = PointAhead(_track, rear, legEnd, Math.Clamp(3f + 0.8f * speed, 3.5f, 6f));
-        var to = target - rear;
-        var angle = Angle(-forward, to);
-        return MathF.Atan(2 * _wheelbase * MathF.Sin(angle) / MathF.Max(to.Length(), 1f)) * (180f / MathF.PI);
-    }
-
-    private float SideSlope(int i)
-    {
-        if (_ground is not { } ground) return 0;
-        var along = _points[Math.Min(i + 1, _points.Length - 1)] - _points[Math.Max(i - 1, 0)];
-        if (along.LengthSquared() < 1e-6f) return 0;
-        along = Vector2.Normalize(along);
-        var across = new Vector2(-along.Y, along.X) * 1.25f;
-        var p = _points[i];
-        var drop = ground(p.X + across.X, p.Y + across.Y) - ground(p.X - across.X, p.Y - across.Y);
-        return MathF.Atan(MathF.Abs(drop) / 2.5f);
-    }
-
-    private int Advance(int segment, Vector2 p, int legEnd)
-    {
-        var best = segment;
-        var bestDistance = SegmentDistance(p, segment, out _);
-        for (var i = segment + 1; i < Math.Min(legEnd, segment + 6); i++)
-        {
-            var d = SegmentDistance(p, i, out _);
-            if (d < bestDistance) { best = i; bestDistance = d; }
-        }
-        while (best < legEnd - 1)
-        {
-            SegmentDistance(p, best, out var t);
-            if (t < 1) break;
-            best++;
-        }
-        return best;
-    }
-
-    private Vector2 Direction(int segment)
-    {
-        var d = _points[Math.Min(segment + 1, _points.Length - 1)] - _points[segment];
-        return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.UnitY;
-    }
-
-    private float Side(int segment, Vector2 p)
-    {
-        var direction = Direction(segment);
-        var d = p - _points[segment];
-        return direction.X * d.Y - direction.Y * d.X;
-    }
-
-    private float SegmentDistance(Vector2 p, int i, out float t)
-    {
-        var a = _points[i];
-        var ab = _points[Math.Min(i + 1, _points.Length - 1)] - a;
-        var lengthSquared = ab.LengthSquared();
-        t = lengthSquared > 1e-6f ? Vector2.Dot(p - a, ab) / lengthSquared : 1;
-        return Vector2.Distance(p, a + ab * Math.Clamp(t, 0, 1));
-    }
-
-    private Vector2 PointAhead(int segment, Vector2 p, int legEnd, float distance)
-    {
-        SegmentDistance(p, segment, out var t);
-        var i = segment;
-        var from = Vector2.Lerp(_points[i], _points[Math.Min(i + 1, legEnd)], Math.Clamp(t, 0, 1));
-        while (i < legEnd)
-        {
-            var to = _points[i + 1];
-            var left = Vector2.Distance(from, to);
-            if (left >= distance) return from + (to - from) * (distance / left);
-            distance -= left;
-            from = to;
-            i++;
-        }
-        return _points[legEnd] + Direction(legEnd - 1) * distance;
-    }
-
-    private float SpeedLimit(Vector2 middle, int legEnd, out bool arrived)
-    {
-        SegmentDistance(middle, _segment, out var t);
-        arrived = _segment >= legEnd - 1 && t >= 0.98f;
-        var u = Math.Clamp(t, 0, 1);
-        var next = Math.Min(_segment + 1, legEnd);
-        return MathF.Min(_limit[_segment] + (_limit[next] - _limit[_segment]) * u, MathF.Max(_limit[next], 0.8f));
     }
 
     private static Vector2 Rotate(Vector2 v, float radians)

@@ -84,7 +84,7 @@ public sealed partial class KeyboardDriver : Component
         var now = Runtime.Time.Time;
         Look(now);
         WatchCargo();
-        if (Judge() is { } outcome)
+        if (Autopilot.Judge() is { } outcome)
         {
             Finish(outcome);
             return;
@@ -147,7 +147,7 @@ public sealed partial class KeyboardDriver : Component
         var forward = Flat(t.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
         var sight = new Sight(now, Flat(t.Position), forward, _truck!.ForwardSpeed, 0, _truck.Steering, _truck.Gear);
-        if (_haveLast && now > _last.Time) sight = sight with { YawRate = Angle(_last.Forward, forward) / (float)(now - _last.Time) };
+        if (_haveLast && now > _last.Time) sight = sight with { YawRate = RoutePath.Angle(_last.Forward, forward) / (float)(now - _last.Time) };
         _last = sight;
         _haveLast = true;
         _seen.Enqueue(sight);
@@ -215,30 +215,9 @@ public sealed partial class KeyboardDriver : Component
         {
             var piece = load.Pieces[i];
             if (_underWay) HardestShift = MathF.Max(HardestShift, Vector3.Distance(load.ToBed(piece.Transform.Position), _cargoStart[i]));
-            // As the autopilot counts: a piece leaning on a rail is a hair past it; one that fell is far off or below.
-            var p = load.ToBed(piece.Transform.Position);
-            if (MathF.Abs(p.X) <= load.BedWidth / 2 + 0.05f && MathF.Abs(p.Z) <= load.BedLength / 2 + 0.05f && p.Y > -0.3f) on++;
+            if (Autopilot.StillOn(load, load.ToBed(piece.Transform.Position))) on++;
         }
         CargoOn = on;
-    }
-
-    // How the level has ended, if it has: the HUD's word on it, and on why it failed.
-    private static AutopilotOutcome? Judge()
-    {
-        if (PlayUITarvolt.Instance is not { } hud) return null;
-        return hud.Outcome switch
-        {
-            LevelOutcome.Completed => AutopilotOutcome.Completed,
-            LevelOutcome.TimeUp => AutopilotOutcome.TimeUp,
-            LevelOutcome.Failed => hud.FailureCause switch
-            {
-                FailCause.Water => AutopilotOutcome.FailedInWater,
-                FailCause.Obstacle => AutopilotOutcome.FailedOnHurdle,
-                FailCause.CargoLost => AutopilotOutcome.FailedCargoLost,
-                _ => AutopilotOutcome.Failed,
-            },
-            _ => null,
-        };
     }
 
     private void Finish(AutopilotOutcome outcome)
@@ -253,9 +232,6 @@ public sealed partial class KeyboardDriver : Component
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    // From a to b, radians, positive the way Atan2 of the cross product counts.
-    private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b));
 
     /// <summary>What the driver saw of the truck at a moment: where, which way, how fast, how it turned, its front wheels and gear.</summary>
     private readonly record struct Sight(double Time, Vector2 Position, Vector2 Forward, float Speed, float YawRate, float Steering, int Gear);

@@ -1,13 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Tarvolt.Engine;
-using Tarvolt.Engine.AdNetwork;
-using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Hosting;
-using Tarvolt.Engine.Storage;
 using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.Scenes;
-using Tarvolt.Haul.State;
 
 namespace Tarvolt.Haul.Gameplay;
 
@@ -25,11 +20,7 @@ public static class KeyboardTrial
     /// </summary>
     public static (AutopilotReport Report, string? Trouble, double GameSeconds) Play(LevelChoice choice)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryStore() }, AutopilotTrial.FrameTime);
-        var row = DataProviderTarvolt.GetGreenLevelsDataList()[choice.Level - 1];
-        host.Store.SetInt(row.LockKey, 0);
-        TarvoltGame.Register(host.Runtime, new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
-        LevelShortcut.Install(host.Runtime, choice);
+        using var host = AutopilotTrial.OpenHost(choice);
         KeyboardDriver? driver = null;
         AutopilotReport? report = null;
         host.Runtime.Scenes.Loaded += scene =>
@@ -41,8 +32,7 @@ public static class KeyboardTrial
         host.Runtime.Scenes.LoadNow(TarvoltGame.FirstScene);
 
         var record = LevelCatalog.Get((LevelMode)choice.Mode, choice.Level);
-        if (!host.RunUntil(() => driver is not null, 120))
-            return (new AutopilotReport(AutopilotOutcome.Failed, 0, record.Time, 0, 0, record.Time, 0), $"the level did not open (still in {host.SceneName})", host.HostTime);
+        if (!host.RunUntil(() => driver is not null, AutopilotTrial.OpeningSeconds)) return AutopilotTrial.NotOpened(record, host);
         host.RunUntil(() => report is not null, Autopilot.CountdownDelay + record.Time + AutopilotTrial.Overtime);
         if (report is { IsClean: true }) return (report, null, host.HostTime);
         var d = driver!;
@@ -54,12 +44,11 @@ public static class KeyboardTrial
     {
         var at = Player.Instance?.Transform.Position ?? Vector3.Zero;
         var bay = new Vector2(record.Bay.Pose.X, record.Bay.Pose.Z);
-        var errors = host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(3);
         var where = string.Create(CultureInfo.InvariantCulture,
             $"route point {driver.Reached + 1} of {driver.RouteLength}{(driver.IsReversing ? ", backing" : "")}{(driver.IsParked ? ", parked" : "")}, at ({at.X:F1}, {at.Z:F1}), {Vector2.Distance(new Vector2(at.X, at.Z), bay):F1} m from the bay's centre");
         if (driver.Cargo is { } load)
             foreach (var piece in load.Pieces)
                 if (!load.IsOnBed(piece)) where += $"; {piece.Name} off the bed at {load.ToBed(piece.Transform.Position)}";
-        return errors.Any() ? where + "; log: " + string.Join(" | ", errors) : where;
+        return AutopilotTrial.WithWarnings(where, host);
     }
 }
