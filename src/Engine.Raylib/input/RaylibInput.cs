@@ -141,7 +141,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         state.PointerPosition = ToRenderPixels(GetMousePosition());
         if (_buttonEvents is not null)
         {
-            var heard = new ButtonsHeard(_mouseButtons, IsCursorOnScreen());
+            var heard = new ButtonsHeard(_mouseButtons, _buttonEvents, IsCursorOnScreen());
             _buttonEvents.Drain(ref heard);
         }
         for (var b = 0; b < _mouseButtons.Length; b++)
@@ -162,10 +162,19 @@ public sealed class RaylibInput : IInputSource, IDisposable
         _log?.Warning("Mouse button events disagree with the window; buttons are read once a frame from now on");
     }
 
-    // The events come from the whole desktop: a press counts while the pointer is on the window.
-    private readonly struct ButtonsHeard(PolledAndHeardButton[] buttons, bool onWindow) : X11ButtonEvents.IButtonHeard
+    // The events come from the whole desktop: a press counts while the pointer is on the window. When the window has
+    // not seen the pointer come in (its events may be a frame behind, or the pointer was there as it opened), the X
+    // server says where the pointer is.
+    private readonly struct ButtonsHeard(PolledAndHeardButton[] buttons, X11ButtonEvents events, bool cursorOnWindow) : X11ButtonEvents.IButtonHeard
     {
-        public void Heard(int button, bool pressed) => buttons[button].Heard(pressed, onWindow);
+        public void Heard(int button, bool pressed) => buttons[button].Heard(pressed, !pressed || cursorOnWindow || PointerOnWindow());
+
+        private bool PointerOnWindow()
+        {
+            if (!events.TryPointer(out var x, out var y)) return false;
+            var at = GetWindowPosition();
+            return x >= at.X && y >= at.Y && x < at.X + GetScreenWidth() && y < at.Y + GetScreenHeight();
+        }
     }
 
     // Every finger the window reports. On the desktop the first finger also moves the mouse and holds its left

@@ -37,13 +37,18 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private readonly delegate* unmanaged<nint, byte*, int> _getEventData;
     private readonly delegate* unmanaged<nint, byte*, void> _freeEventData;
     private readonly delegate* unmanaged<nint, int> _closeDisplay;
+    private readonly delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> _queryPointer;
+    private readonly nuint _root;
     private bool _closed;
 
     private X11ButtonEvents(nint display, int opcode, byte[] map, int mapped,
         delegate* unmanaged<nint, int> pending, delegate* unmanaged<nint, byte*, int> nextEvent,
         delegate* unmanaged<nint, byte*, int> getEventData, delegate* unmanaged<nint, byte*, void> freeEventData,
-        delegate* unmanaged<nint, int> closeDisplay)
+        delegate* unmanaged<nint, int> closeDisplay,
+        delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> queryPointer, nuint root)
     {
+        _queryPointer = queryPointer;
+        _root = root;
         _display = display;
         _opcode = opcode;
         _buttonMap = map;
@@ -71,6 +76,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             || !TryExport(x11, "XNextEvent", out var nextEvent) || !TryExport(x11, "XGetEventData", out var getEventData)
             || !TryExport(x11, "XFreeEventData", out var freeEventData) || !TryExport(x11, "XDefaultRootWindow", out var root)
             || !TryExport(x11, "XGetPointerMapping", out var pointerMapping) || !TryExport(x11, "XFlush", out var flush)
+            || !TryExport(x11, "XQueryPointer", out var queryPointer)
             || !TryExport(xi, "XIQueryVersion", out var queryVersion) || !TryExport(xi, "XISelectEvents", out var selectEvents))
         {
             whyNot = "libX11 or libXi lacks the calls needed";
@@ -119,7 +125,25 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         // libX11 and libXi stay loaded for the life of the process.
         return new X11ButtonEvents(display, opcode, map, Math.Clamp(mapped, 0, map.Length),
             (delegate* unmanaged<nint, int>)pending, (delegate* unmanaged<nint, byte*, int>)nextEvent,
-            (delegate* unmanaged<nint, byte*, int>)getEventData, (delegate* unmanaged<nint, byte*, void>)freeEventData, close);
+            (delegate* unmanaged<nint, byte*, int>)getEventData, (delegate* unmanaged<nint, byte*, void>)freeEventData, close,
+            (delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)queryPointer, rootWindow);
+    }
+
+    /// <summary>
+    /// Where the pointer is on the desktop now, asked of the X server: the window learns of the pointer from its own
+    /// events, which can come a frame after a quick click heard here, and from none at all when the pointer was
+    /// already over the window as it opened.
+    /// </summary>
+    public bool TryPointer(out int x, out int y)
+    {
+        x = y = 0;
+        if (_closed) return false;
+        nuint rootReturn, child;
+        int rootX, rootY, winX, winY;
+        uint keys;
+        if (_queryPointer(_display, _root, &rootReturn, &child, &rootX, &rootY, &winX, &winY, &keys) == 0) return false;
+        (x, y) = (rootX, rootY);
+        return true;
     }
 
     /// <summary>
