@@ -29,7 +29,7 @@ public sealed class SoundBank
     /// <summary>Looping rain, 6 s, stereo.</summary>
     public required AudioClip Rain { get; init; }
 
-    /// <summary>Looping reverse warning: 0.5 s of beep, 0.5 s of silence.</summary>
+    /// <summary>Looping reverse warning, 0.5 s of beep and 0.5 s of silence: the sound manager's and the truck's own.</summary>
     public required AudioClip ReverseBeep { get; init; }
 
     public required AudioClip Success { get; init; }
@@ -49,14 +49,11 @@ public sealed class SoundBank
     /// <summary>The starter cranking until the engine catches, about 1.1 s.</summary>
     public required AudioClip EngineStart { get; init; }
 
-    /// <summary>The truck's back-up alarm while it is in reverse: looping, 0.4 s of beep in every 0.8 s.</summary>
-    public required AudioClip ReversingBeeper { get; init; }
-
     /// <summary>The clips meant to be played on a looping source.</summary>
-    public IReadOnlyList<AudioClip> Loops => [RoadTune, Rain, ReverseBeep, EngineLoop, ReversingBeeper];
+    public IReadOnlyList<AudioClip> Loops => [RoadTune, Rain, ReverseBeep, EngineLoop];
 
     public IReadOnlyList<AudioClip> All =>
-        [RoadTune, ButtonClick, Rain, ReverseBeep, Success, Failure, DoorOpen, DoorClose, PickTerrain, PickCity, DropTerrain, DropCity, EngineLoop, Horn, EngineStart, ReversingBeeper];
+        [RoadTune, ButtonClick, Rain, ReverseBeep, Success, Failure, DoorOpen, DoorClose, PickTerrain, PickCity, DropTerrain, DropCity, EngineLoop, Horn, EngineStart];
 
     /// <summary>Makes a fresh bank (the shared one is cached; tests and tools may build their own).</summary>
     public static SoundBank Build()
@@ -78,7 +75,6 @@ public sealed class SoundBank
         var beep = SoundEffects.ReverseBeep("ReverseBeep");
         var doorOpen = SoundEffects.DoorOpen("DoorOpen");
         var doorClose = SoundEffects.DoorClose("DoorClose");
-        var beeper = SoundEffects.ReversingBeeper("ReversingBeeper");
         return new SoundBank
         {
             RoadTune = tune.GetAwaiter().GetResult(),
@@ -96,7 +92,6 @@ public sealed class SoundBank
             EngineLoop = engine.GetAwaiter().GetResult(),
             Horn = horn.GetAwaiter().GetResult(),
             EngineStart = starter.GetAwaiter().GetResult(),
-            ReversingBeeper = beeper,
         };
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Storage;
+using Tarvolt.Engine.Tests.TestSupport;
 
 namespace Tarvolt.Engine.Tests.Storage;
 
@@ -38,15 +39,15 @@ public sealed class PrefsStoreCrashTests : IDisposable
             else
             {
                 var wanted = random.Next(1, 25);
-                Assert.True(stdout.WaitForLines(wanted, Patience), $"the writer printed {stdout.Lines} of {wanted} lines; {Finish(child, stderr)}");
-                SpinFor(TimeSpan.FromMicroseconds(random.Next(0, 3000)));
+                Assert.True(stdout.WaitForLines(wanted, Patience), $"the writer printed {stdout.Lines} of {wanted} lines; {KilledChild.Describe(child, stderr)}");
+                KilledChild.SpinFor(TimeSpan.FromMicroseconds(random.Next(0, 3000)));
             }
             child.Kill(entireProcessTree: true);
             Assert.True(child.WaitForExit(Patience), "the killed writer did not exit");
             Assert.True(stdout.WaitForEnd(Patience), "the writer's output did not end");
 
             var last = stdout.Last;
-            var context = $"seed {seed}, round {round}, before {stored}, last printed {last?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {Finish(child, stderr)}";
+            var context = $"seed {seed}, round {round}, before {stored}, last printed {last?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {KilledChild.Describe(child, stderr)}";
             Assert.True(Directory.GetFiles(_dir.Path, "prefs.json.broken*").Length == 0, $"the file was set aside; {context}");
             if (!File.Exists(_dir.File("prefs.json")))
             {
@@ -78,19 +79,6 @@ public sealed class PrefsStoreCrashTests : IDisposable
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(_dir.Path);
         return Process.Start(start)!;
-    }
-
-    private static string Finish(Process child, Task<string> stderr)
-    {
-        if (!child.HasExited) return "writer still running";
-        var text = stderr.Wait(TimeSpan.FromSeconds(5)) ? stderr.Result.Trim() : "";
-        return $"writer exit code {child.ExitCode}{(text.Length > 0 ? ", stderr: " + text : "")}";
-    }
-
-    private static void SpinFor(TimeSpan time)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < time) Thread.SpinWait(20);
     }
 
     /// <summary>Reads the child's stdout on its own thread; only lines ended by a newline count.</summary>

@@ -173,7 +173,7 @@ public sealed class KeyboardFeelTests(ITestOutputHelper output)
         var beeper = player.GetComponent<ReversingBeeper>()!;
         Assert.True(game.Host.RunUntil(() => beeper.IsSounding, 10), "no beeper in reverse");
 
-        var beeps = ((NullAudioBackend)game.Runtime.Audio.Backend).History.Where(h => h.Clip == SoundBank.Shared.ReversingBeeper.Name).ToList();
+        var beeps = ((NullAudioBackend)game.Runtime.Audio.Backend).History.Where(h => h.Clip == SoundBank.Shared.ReverseBeep.Name).ToList();
         Assert.NotEmpty(beeps);
         Assert.All(beeps, b => Assert.Equal(sound, b.MasterVolume));
     }

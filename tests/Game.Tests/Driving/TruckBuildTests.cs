@@ -60,7 +60,7 @@ public sealed class TruckBuildTests : IDisposable
         var sources = new List<AudioSource>();
         rig.AudioSources.GetComponentsInChildren(sources);
         // The back-up alarm sounds from among the truck's own sources, so it is silent whenever the engine's are.
-        Assert.Equal([SoundBank.Shared.EngineLoop, SoundBank.Shared.EngineStart, SoundBank.Shared.ReversingBeeper], sources.Select(s => s.Clip));
+        Assert.Equal([SoundBank.Shared.EngineLoop, SoundBank.Shared.EngineStart, SoundBank.Shared.ReverseBeep], sources.Select(s => s.Clip));
         Assert.True(sources[2].Loop);
 
         // Six wheels: a steered front axle and two driven rear axles, each with its own mesh object.

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Storage;
+using Tarvolt.Engine.Tests.TestSupport;
 
 namespace Tarvolt.Haul.Tests.State;
 
@@ -45,15 +46,15 @@ public sealed class ProgressCrashTests : IDisposable
             var stderr = child.StandardError.ReadToEndAsync();
             // A few saved rounds first, then a kill anywhere in the next few milliseconds of writes.
             var wanted = random.Next(2, 12);
-            Assert.True(stdout.WaitForLines(wanted, Patience), $"the writer printed {stdout.Count} of {wanted} lines; {Finish(child, stderr)}");
-            SpinFor(TimeSpan.FromMicroseconds(random.Next(0, 8000)));
+            Assert.True(stdout.WaitForLines(wanted, Patience), $"the writer printed {stdout.Count} of {wanted} lines; {KilledChild.Describe(child, stderr)}");
+            KilledChild.SpinFor(TimeSpan.FromMicroseconds(random.Next(0, 8000)));
             child.Kill(entireProcessTree: true);
             Assert.True(child.WaitForExit(Patience), "the killed writer did not exit");
             Assert.True(stdout.WaitForEnd(Patience), "the writer's output did not end");
 
             var amount = int.Parse(stdout.First!["amount ".Length..], CultureInfo.InvariantCulture);
             var last = int.Parse(stdout.Last!, CultureInfo.InvariantCulture);
-            var context = $"{change}, seed {seed}, round {round}, last saved {last}, {Finish(child, stderr)}";
+            var context = $"{change}, seed {seed}, round {round}, last saved {last}, {KilledChild.Describe(child, stderr)}";
 
             using var log = new DebugLog();
             var store = new PrefsStore(_dir, log);
@@ -91,19 +92,6 @@ public sealed class ProgressCrashTests : IDisposable
         start.ArgumentList.Add(change);
         start.ArgumentList.Add(_dir);
         return Process.Start(start)!;
-    }
-
-    private static string Finish(Process child, Task<string> stderr)
-    {
-        if (!child.HasExited) return "writer still running";
-        var text = stderr.Wait(TimeSpan.FromSeconds(5)) ? stderr.Result.Trim() : "";
-        return $"writer exit code {child.ExitCode}{(text.Length > 0 ? ", stderr: " + text : "")}";
-    }
-
-    private static void SpinFor(TimeSpan time)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < time) Thread.SpinWait(20);
     }
 
     /// <summary>Reads the child's stdout on its own thread; only lines ended by a newline count.</summary>

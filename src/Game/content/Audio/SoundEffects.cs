@@ -94,27 +94,6 @@ internal static class SoundEffects
         return Dsp.ToClip(name, buf, 0.45f);
     }
 
-    /// <summary>
-    /// The truck's own back-up alarm: a hard 1.25 kHz beep of 0.4 s every 0.8 s, with a faint octave, from a horn
-    /// under the rear of the chassis. Loops; the gap is silence, so any repeat joins without a click.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip ReversingBeeper(string name)
-    {
-        var buf = new float[Dsp.Samples(0.8)];
-        var on = Dsp.Samples(0.4);
-        var edge = Dsp.Samples(0.004);
-        for (var i = 0; i < on; i++)
-        {
-            var t = (float)i / Rate;
-            var p = 1250f * t;
-            var v = MathF.Sin(Dsp.TwoPi * p) + MathF.Sin(Dsp.TwoPi * 3 * p) / 4f + MathF.Sin(Dsp.TwoPi * 2 * p) / 10f;
-            var amp = MathF.Min(1f, MathF.Min(i, on - 1 - i) / (float)edge);
-            buf[i] = v * amp;
-        }
-        return Dsp.ToClip(name, buf, 0.5f);
-    }
-
     /// <summary>A bright rising arpeggio that lands on a held chord.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Success(string name)

@@ -63,7 +63,7 @@ public static class TruckBuilder
             StarterClip = sounds.EngineStart,
         });
         var audio = controller.EnsureAudioSources();
-        var beeper = audio.CreateChild(ReversingBeeper.SourceName).AddComponent(new AudioSource { Clip = sounds.ReversingBeeper, Loop = true, Volume = 0.6f });
+        var beeper = audio.CreateChild(ReversingBeeper.SourceName).AddComponent(new AudioSource { Clip = sounds.ReverseBeep, Loop = true, Volume = 0.6f });
         root.AddComponent(new ReversingBeeper { Source = beeper });
 
         var chase = root.CreateChild("ChaseCamera");
