@@ -92,6 +92,7 @@ public sealed partial class MainMenuTarvolt
         var (time, reward) = LevelFacts(game, row);
         if (LevelTimeText is not null) LevelTimeText.Text = FormatTime(time);
         if (LevelRewardText is not null) LevelRewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
+        ShowLevelRecord();
     }
 
     /// <summary>Seconds on the countdown and the coins of a row on the route the game manager has chosen (the hill roads when none).</summary>

@@ -117,6 +117,7 @@ public static partial class MainMenuScene
         UiKit.Label(head, "LevelRewardCaption", "REWARD", TopRight, new Vector2(-50, 62), new Vector2(260, 40), t.FontSmall, t.Muted, TextAlign.Right);
         UiKit.Box(head, "LevelRewardCoin", TopRight, new Vector2(-50, 104), new Vector2(60, 60), blocksPointer: false).AddComponent(new CoinIcon());
         menu.LevelRewardText = UiKit.Label(head, "LevelRewardText", "+0", TopRight, new Vector2(-120, 100), new Vector2(200, 70), t.FontButton, t.Accent, TextAlign.Right);
+        var record = BuildLevelRecord(head, menu);
 
         var left = UiKit.Button(page, "LevelLeftArrow", "", Left, new Vector2(40, 0), new Vector2(150, 190), menu.OnLevelSelectionLeftArrowButtonClicked);
         UiKit.Box(left.Object, "Glyph", Centre, new Vector2(0, -4), new Vector2(90, 90), blocksPointer: false).AddComponent(new Glyph { Kind = GlyphKind.ArrowLeft, Color = t.TextDark });
@@ -142,10 +143,10 @@ public static partial class MainMenuScene
 
         var back = page.Find("LevelsBackButton")!.GetComponent<UiElement>()!;
         return new LevelPageParts(head.GetComponent<UiElement>()!, back, left.GetComponent<UiElement>()!, right.GetComponent<UiElement>()!,
-            play.GetComponent<UiElement>()!, le);
+            play.GetComponent<UiElement>()!, le, record);
     }
 
-    private sealed record LevelPageParts(UiElement Head, UiElement Back, UiElement Left, UiElement Right, UiElement Play, UiElement Lock);
+    private sealed record LevelPageParts(UiElement Head, UiElement Back, UiElement Left, UiElement Right, UiElement Play, UiElement Lock, UiElement Record);
 
     // The carousel camera frames the load in what the level page and the coin box leave free.
     private static void FrameTheCarousel(MenuWorld.Built world, LevelPageParts parts, UiElement coinBox)
@@ -154,7 +155,7 @@ public static partial class MainMenuScene
         {
             Lens = world.TargetCamera.GetComponent<Camera>(),
             Displays = world.CargoItems,
-            Above = [parts.Head, parts.Back, coinBox],
+            Above = [parts.Head, parts.Back, coinBox, parts.Record],
             LeftOf = [parts.Left],
             RightOf = [parts.Right],
             Below = [parts.Play, parts.Lock],

@@ -11,11 +11,12 @@ public sealed partial class GameManager
     public void UpdateCurrencyStatus(int value) => SaveCoins(value);
 
     /// <summary>
-    /// A delivery: unlocks <paramref name="next"/>, the row after the one played (none after the last row), and
-    /// pays the reward, in one write.
+    /// A delivery: unlocks <paramref name="next"/>, the row after the one played (none after the last row), pays
+    /// the reward and keeps the level's stars and best time when <paramref name="result"/> beats them, in one write.
     /// </summary>
-    public void Deliver(LevelItemTarvolt? next, int reward)
+    public DeliveryNote? Deliver(LevelItemTarvolt? next, int reward, DeliveryResult? result = null)
     {
+        var note = result is { } r ? DeliveryRecords.Note(Runtime.Store, Runtime.Log, r) : (DeliveryNote?)null;
         if (next is not null)
         {
             // Anything but a stored 0 would read as locked at the next start, so the earned unlock is written
@@ -28,6 +29,7 @@ public sealed partial class GameManager
             next.IsLocked = false;
         }
         SaveCoins(reward);
+        return note;
     }
 
     /// <summary>

@@ -114,9 +114,11 @@ internal sealed class PilotRun : IDisposable
     public TestGame Game { get; }
     public Tarvolt.Haul.Gameplay.Autopilot Pilot { get; }
 
-    public static PilotRun Open(int mode, int level)
+    public static PilotRun Open(int mode, int level, Tarvolt.Engine.Storage.IKeyValueStore? store = null)
     {
-        var game = TestGame.Start(TestGame.StoreWith(($"Level{level}IsLocked", 0)), new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
+        store ??= new Tarvolt.Engine.Storage.MemoryStore();
+        store.SetInt($"Level{level}IsLocked", 0);
+        var game = TestGame.Start(store, new AdNetworkSettings { AutoCloseAfterSeconds = 1 });
         LevelShortcut.Install(game.Runtime, new LevelChoice(mode, level));
         var demo = AutopilotDemo.Install(game.Runtime);
         game.RunUntilScene(SceneNames.GamePlay);

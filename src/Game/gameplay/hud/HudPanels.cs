@@ -111,6 +111,9 @@ public static class HudPanels
         hud.Steer = driving.Widgets.ArrowsGroup;
         hud.Gear = driving.Gear;
         canvas.AddComponent(hud);
+        hud.Gauge = canvas.AddComponent(new LoadGauge());
+        hud.Timer = canvas.AddComponent(new DeliveryTimer { Hud = hud });
+        LoadGaugeView.Build(driving.Panel, hud.Gauge);
         canvas.AddComponent(new HudInput
         {
             Hud = hud,
@@ -152,6 +155,7 @@ public static class HudPanels
         var row = UiKit.Box(card, "RewardRow", Top, new Vector2(0, 236), new Vector2(400, 110), t.Shade, t.RadiusLarge, blocksPointer: false);
         UiKit.Box(row, "RewardCoin", Left, new Vector2(24, 0), new Vector2(100, 100), blocksPointer: false).AddComponent(new CoinIcon());
         var reward = UiKit.Label(row, RewardTextName, "0", Left, new Vector2(130, -2), new Vector2(250, 100), t.FontTitle * 0.7f, t.Accent, TextAlign.Left);
+        DeliveryCard.Build(card, hud);
         var next = UiKit.Button(card, NextLevelButton, "NEXT LEVEL", Centre, new Vector2(0, 70), new Vector2(620, 140), hud.OnNextLevel, ButtonStyle.Go, 64);
         UiKit.Button(card, CompleteReplayButton, "REPLAY", Centre, new Vector2(-165, 225), new Vector2(310, 110), hud.OnReplay, ButtonStyle.Primary);
         UiKit.Button(card, CompleteHomeButton, "HOME", Centre, new Vector2(165, 225), new Vector2(310, 110), hud.OnHomeClick, ButtonStyle.Quiet);

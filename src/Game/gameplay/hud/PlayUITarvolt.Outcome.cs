@@ -234,7 +234,7 @@ public sealed partial class PlayUITarvolt
             // After the last row there is nothing to unlock: only the coins are written.
             if (NextLevelIndex < game.LevelsDataList.Count) next = game.LevelsDataList[NextLevelIndex];
         }
-        game.Deliver(next, reward);
+        ShowDelivery(game.Deliver(next, reward, RateDelivery()));
     }
 
     public void OnReplay()
