@@ -59,6 +59,10 @@ public sealed class LoadGauge : Component
     /// <summary>True while the delivery's peak and mean are kept; the HUD's countdown running when null.</summary>
     public Func<bool>? Counting;
 
+    private CargoLoad? _bound;
+    private RigidBody? _boundBed;
+    private SceneObject? _levelCargo;
+    private CargoLoad? _levelLoad;
     private RigidBody?[] _pieces = [];
     private float _lastSpeed, _surge;
     private float _lastBend, _bendRate, _mostBend = 4.5f;
@@ -92,12 +96,13 @@ public sealed class LoadGauge : Component
 
     protected override void OnPhysicsStep()
     {
-        if (!Bind(out var bed, out var load))
+        if (Bind() is not { } bound)
         {
             Slip = Demand = Raw = 0;
             LoadShift = 0;
             return;
         }
+        var (bed, load) = bound;
         var dt = (float)GameTime.FixedStep;
         var rotation = load.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
@@ -174,13 +179,11 @@ public sealed class LoadGauge : Component
     }
 
     // The truck and load in play, found again when either changes; the step's reading restarts then.
-    private bool Bind(out RigidBody bed, out CargoLoad load)
+    private (RigidBody Bed, CargoLoad Load)? Bind()
     {
-        bed = null!;
-        load = null!;
         var b = Bed ?? Player.Instance?.Controller?.Body;
         var l = Load ?? LevelLoad();
-        if (b is not { IsActiveAndEnabled: true } || l is not { IsActiveAndEnabled: true }) return false;
+        if (b is not { IsActiveAndEnabled: true } || l is not { IsActiveAndEnabled: true }) return null;
         if (!ReferenceEquals(l, _bound) || !ReferenceEquals(b, _boundBed))
         {
             _bound = l;
@@ -202,18 +205,20 @@ public sealed class LoadGauge : Component
             if (HoldLimit == float.MaxValue) HoldLimit = b.Friction;
             HoldLimit = Math.Clamp(HoldLimit, LeastHold, MostHold);
         }
-        bed = b;
-        load = l;
-        return true;
+        return (b, l);
     }
 
-    private CargoLoad? _bound;
-    private RigidBody? _boundBed;
-
-    private static CargoLoad? LevelLoad()
+    // The load level set-up switched on, looked up again only when the level's cargo object changes.
+    private CargoLoad? LevelLoad()
     {
         if (LevelManagerTarvolt.Instance is not { SelectedLevel: > 0 } manager || manager.SelectedLevel > manager.TrucksCargo.Length) return null;
-        return manager.TrucksCargo[manager.SelectedLevel - 1].GetComponent<CargoLoad>();
+        var cargo = manager.TrucksCargo[manager.SelectedLevel - 1];
+        if (!ReferenceEquals(cargo, _levelCargo))
+        {
+            _levelCargo = cargo;
+            _levelLoad = cargo.GetComponent<CargoLoad>();
+        }
+        return _levelLoad;
     }
 
     // The piece's half extents as it lies on the bed (its own turn on the load applied to its mesh's box).

@@ -58,5 +58,5 @@ public sealed partial class PlayUITarvolt
     }
 
     /// <summary>A star not earned: a dark shape in its place.</summary>
-    public static readonly Color UnlitStar = new(70, 74, 82, 255);
+    public static readonly Color UnlitStar = new(112, 118, 128, 255);
 }
