@@ -14,9 +14,6 @@ public sealed class LoadGaugeView : UiGraphic
 {
     public const string BoxName = "LoadGauge";
 
-    /// <summary>Lamps in the row.</summary>
-    public const int Lamps = 6;
-
     // Pulses a second while warning.
     private const double PulseHz = 2.5;
 
@@ -37,8 +34,22 @@ public sealed class LoadGaugeView : UiGraphic
         return face.AddComponent(new LoadGaugeView { Gauge = gauge });
     }
 
-    /// <summary>How many lamps a reading lights: none at rest, all at 1.</summary>
-    public static int Lit(float shift) => Math.Clamp((int)MathF.Ceiling(shift * Lamps - 0.25f), 0, Lamps);
+    /// <summary>
+    /// The reading at which each lamp comes on: two green, two yellow, and the two red ones from the warning on, so a
+    /// red lamp always means the gauge warns.
+    /// </summary>
+    public static readonly float[] LampsFrom = [0.08f, 0.22f, 0.36f, 0.5f, LoadGauge.WarnLevel, 0.85f];
+
+    // The first red lamp: the one that comes on with the warning.
+    private const int FirstRed = 4;
+
+    /// <summary>How many lamps a reading lights.</summary>
+    public static int Lit(float shift)
+    {
+        var lit = 0;
+        while (lit < LampsFrom.Length && shift >= LampsFrom[lit]) lit++;
+        return lit;
+    }
 
     public override void Draw(DrawList list, RectF rect, float scale)
     {
@@ -60,19 +71,19 @@ public sealed class LoadGaugeView : UiGraphic
             list.Text(new RectF(c.X - s, c.Y - s * 0.6f, 2 * s, 1.5f * s), "!", s * 1.3f, t.Text);
         }
 
-        // The lamps, bottom-aligned; the tick marks where the warning starts.
+        // The lamps, bottom-aligned; the tick between the yellow and the red marks where the warning starts.
+        var lamps = LampsFrom.Length;
         var row = new RectF(rect.X + pad, rect.Bottom - pad - 56 * scale, rect.Width - 2 * pad, 56 * scale);
         var gap = 6 * scale;
-        var w = (row.Width - gap * (Lamps - 1)) / Lamps;
+        var w = (row.Width - gap * (lamps - 1)) / lamps;
         var lit = Lit(shift);
-        for (var i = 0; i < Lamps; i++)
+        for (var i = 0; i < lamps; i++)
         {
             var lamp = new RectF(row.X + i * (w + gap), row.Y, w, row.Height);
-            var at = (i + 0.5f) / Lamps;
-            var colour = at >= LoadGauge.WarnLevel ? t.Stop : at >= LoadGauge.WarnLevel * 0.6f ? t.Accent : t.Go;
+            var colour = i >= FirstRed ? t.Stop : i >= 2 ? t.Accent : t.Go;
             list.Rect(lamp, i < lit ? colour : new Color(60, 64, 70, 200), 6 * scale);
         }
-        var tick = row.X + row.Width * LoadGauge.WarnLevel;
+        var tick = row.X + FirstRed * (w + gap) - gap / 2;
         list.Rect(new RectF(tick - 1.5f * scale, row.Y - 10 * scale, 3 * scale, row.Height + 20 * scale), t.Text.WithAlpha(0.8f));
     }
 }
