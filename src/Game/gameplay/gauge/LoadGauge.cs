@@ -9,9 +9,10 @@ namespace Tarvolt.Haul.Gameplay;
 
 /// <summary>
 /// How near the load on the bed is to moving, read at every physics step: what the bed asks of the pieces (its
-/// sideways and lengthways acceleration together with its tilt, against what their grip and footprint hold) and
-/// how fast any piece already slips over the bed. The reading is smoothed, rising quickly and falling slowly, and
-/// warns well before a piece slides; on a careful drive it stays low. It keeps the delivery's peak and mean.
+/// sideways and lengthways acceleration together with its tilt, against what their grip and footprint hold, a bend
+/// being wound on read a moment ahead) and how fast any piece already slips over the bed. The reading is smoothed,
+/// rising quickly and falling slowly, and warns before a piece slides; on a careful drive it stays low. It keeps the
+/// delivery's peak and mean.
 /// </summary>
 public sealed class LoadGauge : Component
 {
@@ -25,7 +26,8 @@ public sealed class LoadGauge : Component
     // fills the gauge on its own.
     private const float SlipJitter = 0.12f, SlipFull = 0.5f;
 
-    // The bed's acceleration is smoothed over this long (s): a pothole's jolt is too short to move a load.
+    // The pedals' part of the bed's acceleration is smoothed over this long (s): the jolt of a stop or a pothole is
+    // too short to move a load.
     private const float Settle = 0.3f;
 
     // How far ahead (s) a bend being wound on is read, and how long its rate is smoothed over.
