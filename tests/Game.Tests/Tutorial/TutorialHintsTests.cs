@@ -1,9 +1,14 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
+using Tarvolt.Engine;
+using Tarvolt.Engine.Rendering;
+using Tarvolt.Engine.UI;
+using Tarvolt.Haul.Content;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Storage;
 using Tarvolt.Haul.Content.Levels;
 using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.Tests.Autopilot;
 using Tarvolt.Haul.Tests.Hud;
 using Tarvolt.Haul.Tests.PlayScene;
@@ -202,6 +207,49 @@ public sealed class TutorialHintsTests
         Assert.Equal(1, run.Game.Store.GetInt("Tutorial.StartEngine"));
         Assert.Equal(1, run.Game.Store.GetInt("Tutorial.StopInBay"));
     }
+
+    // Everything the driving panel holds, shown now or not (the bar and its line, the wheel, the minimap, the load's
+    // message on the HUD), must lie clear of the box, and the box inside what the banner leaves.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheBoxKeepsClearOfTheControlsTheBarItsLineTheMinimapAndTheBanner(int width, int height)
+    {
+        using var run = HudRun.Open(0, 1);
+        run.Game.Runtime.Screen = new ScreenSize(width, height);
+        Assert.True(run.Host.RunUntil(() => Hints(run).Shown == TutorialHint.StartEngine, 10));
+        run.Host.RunFrames(2);
+        var panel = run.Parts.Panel.Panel;
+        var box = run.Host.Get(TutorialHints.BoxName).GetComponent<UiElement>()!;
+        var rect = box.ScreenRect;
+        var others = new List<(string Name, RectF Rect)>();
+        Collect(panel, box.Object, others);
+        others.Add((HudPanels.CargoLostMsgName, run.Host.Get(HudPanels.CargoLostMsgName).GetComponent<UiElement>()!.ScreenRect));
+        Assert.Contains(others, o => o.Name == GamePlayScene.ParkingImageName);
+        Assert.Contains(others, o => o.Name == ParkingHintView.HintName);
+        Assert.Contains(others, o => o.Name == MinimapBuilder.BackgroundName);
+        Assert.Empty(others.Where(o => Overlap(o.Rect, rect)).Select(o => o.Name));
+
+        var safe = box.Canvas!.SafeScreenRect;
+        Assert.True(rect.X >= safe.X && rect.Right <= safe.Right && rect.Y >= safe.Y && rect.Bottom <= safe.Bottom, $"{rect} outside {safe}");
+        // The bay's marker takes the box for a control while it shows, and keeps clear of it.
+        var marker = run.Host.Get(DrivingPanel.BayMarker).GetComponent<DrivingPanelBayMarker>()!;
+        Assert.Contains(marker.Controls, c => c.X <= rect.X && c.Right >= rect.Right && c.Y <= rect.Y && c.Bottom >= rect.Bottom);
+        // Readable: no smaller than the parking line's type.
+        Assert.True(run.Host.Get(TutorialHints.TextName).GetComponent<UiText>()!.FontSize >= UiKit.Theme.FontSmall);
+    }
+
+    private static void Collect(SceneObject parent, SceneObject skip, List<(string, RectF)> into)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child == skip || child.GetComponent<UiElement>() is not { } element) continue;
+            if (element.Stretch) Collect(child, skip, into);
+            else into.Add((child.Name, element.ScreenRect));
+        }
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private static readonly Vector2[] Straight = [.. Enumerable.Range(0, 30).Select(i => new Vector2(0, i * 4))];
 
