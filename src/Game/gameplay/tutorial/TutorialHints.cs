@@ -39,8 +39,11 @@ public sealed class TutorialHints : Component
     /// <summary>How long a hint takes to come and to go, seconds of real time.</summary>
     public const float FadeInSeconds = 0.25f, FadeOutSeconds = 0.45f;
 
-    /// <summary>Where the box sits, in reference units from the top centre: under the parking bar and its line.</summary>
-    public static readonly Vector2 BoxPosition = new(0, 320), BoxSize = new(920, 80);
+    /// <summary>
+    /// Where the box sits, in reference units from the bottom centre: just over the speed readout, between the
+    /// arrows and the pedals. Up top the bay arrow floats over the truck, and a hint about it must not hide it.
+    /// </summary>
+    public static readonly Vector2 BoxPosition = new(0, -210), BoxSize = new(880, 80);
 
     private const float TextSize = 36;
     private static readonly Color Backing = new(20, 26, 34, 230);
@@ -115,8 +118,8 @@ public sealed class TutorialHints : Component
     public static TutorialHints Build(SceneObject panel, PlayUITarvolt hud, DrivingInput keys, UiImage bar, LevelBuild level)
     {
         var t = UiKit.Theme;
-        // In the look of the parking line above it, with the arrow's yellow round it: a tip, not a warning.
-        var box = UiKit.Box(panel, BoxName, new Vector2(0.5f, 0), BoxPosition, BoxSize, Backing, BoxSize.Y / 2, active: false, blocksPointer: false);
+        // In the look of the parking line, with the arrow's yellow round it: a tip, not a warning.
+        var box = UiKit.Box(panel, BoxName, new Vector2(0.5f, 1), BoxPosition, BoxSize, Backing, BoxSize.Y / 2, active: false, blocksPointer: false);
         var image = box.GetComponent<UiImage>()!;
         image.OutlineColor = t.Accent;
         image.OutlineWidth = 3;
