@@ -49,6 +49,9 @@ public sealed class TutorialHintsTests
         // Nothing over the loading cover; then the engine's hint, which waits for the engine however long it takes.
         Assert.True(run.Shown(HudPanels.LoadingPanelName));
         Assert.Null(hints.Shown);
+        // It fades in: its first frame on screen is all but clear.
+        Assert.True(Until(() => hints.Shown is not null, 10), "no hint");
+        Assert.InRange(run.Host.Get(TutorialHints.TextName).GetComponent<Tarvolt.Engine.UI.UiText>()!.Color.A, 0, 40);
         Assert.True(Until(() => hints.Shown == TutorialHint.StartEngine && hints.Opacity >= 1, 10), "no engine hint");
         Assert.False(run.Shown(HudPanels.LoadingPanelName));
         Assert.Equal("Press E to start the engine", Text(run));

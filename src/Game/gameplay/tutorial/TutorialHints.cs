@@ -152,15 +152,17 @@ public sealed class TutorialHints : Component
         if (_phase == Phase.Done || Player.Instance is not { } truck) return;
         Follow(truck);
 
-        // A level that has ended takes its hint with it, unseen.
+        // A level that has ended takes its hint with it, unseen unless that end was its doing (the bar full).
+        var hint = TutorialSeen.All[_step];
         if (Hud.Outcome != LevelOutcome.Playing || GameManager.Instance is { IsGameEnded: true })
         {
-            if (_phase == Phase.Showing) _phase = Phase.Leaving;
+            if (_phase != Phase.Showing) return;
+            if (Done(hint, truck)) TutorialSeen.Mark(Runtime.Store, hint);
+            _phase = Phase.Leaving;
             return;
         }
         if (Hud.LoadingPanel is { ActiveSelf: true }) return;
 
-        var hint = TutorialSeen.All[_step];
         switch (_phase)
         {
             case Phase.Waiting when _seen[_step]:
@@ -177,6 +179,7 @@ public sealed class TutorialHints : Component
                 _phase = Phase.Showing;
                 _shownThisStep = true;
                 Box.SetActive(true);
+                Tint();
                 break;
             case Phase.Showing when Done(hint, truck):
                 TutorialSeen.Mark(Runtime.Store, hint);
@@ -266,7 +269,7 @@ public sealed class TutorialHints : Component
         var target = _phase == Phase.Showing ? 1f : 0f;
         var was = _opacity;
         _opacity = target > _opacity ? MathF.Min(1, _opacity + dt / FadeInSeconds) : MathF.Max(0, _opacity - dt / FadeOutSeconds);
-        if (_opacity != was || Box.ActiveSelf) Tint();
+        if (_opacity != was) Tint();
         if (_phase == Phase.Leaving && _opacity <= 0)
         {
             Box.SetActive(false);
