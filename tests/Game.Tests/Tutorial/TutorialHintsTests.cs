@@ -211,6 +211,21 @@ public sealed class TutorialHintsTests
         Assert.Equal(1, run.Game.Store.GetInt("Tutorial.StopInBay"));
     }
 
+    // A shown hint makes its words once: the frames it stays up allocate nothing.
+    [Fact]
+    public void AHintOnScreenAllocatesNothingFrameByFrame()
+    {
+        using var run = HudRun.Open(0, 1);
+        Assert.True(run.Game.RunUntilReal(() => Tarvolt.Haul.Ads.CrossPromotionManager.Instance is { IsIconAdReadyToDisplay: true, IsPopUpAdReadyToDisplay: true }),
+            "the promotion feeds did not load");
+        Assert.True(run.Host.RunUntil(() => Hints(run).Shown == TutorialHint.StartEngine, 10));
+        run.Host.Tap(Key.E);
+        Assert.True(run.Host.RunUntil(() => Hints(run).Shown == TutorialHint.FollowArrow && Hints(run).Opacity >= 1, 5));
+        var (bytes, _) = run.Host.MeasureSteadyFrames(300, 60);
+        Assert.Equal(TutorialHint.FollowArrow, Hints(run).Shown);
+        Assert.True(bytes < 64, $"{bytes:F0} B a frame");
+    }
+
     // Everything the driving panel holds, shown now or not (the bar and its line, the wheel, the minimap, the load's
     // message on the HUD), must lie clear of the box, and the box inside what the banner leaves.
     [Theory]
