@@ -45,6 +45,7 @@ public sealed class TutorialHintsTests
             if (hints.Shown is { } shown && (order.Count == 0 || order[^1] != shown)) order.Add(shown);
             return condition();
         }, seconds);
+        void RunFor(double seconds) => Until(() => false, seconds);
 
         // Nothing over the loading cover; then the engine's hint, which waits for the engine however long it takes.
         Assert.True(run.Shown(HudPanels.LoadingPanelName));
@@ -55,7 +56,7 @@ public sealed class TutorialHintsTests
         Assert.True(Until(() => hints.Shown == TutorialHint.StartEngine && hints.Opacity >= 1, 10), "no engine hint");
         Assert.False(run.Shown(HudPanels.LoadingPanelName));
         Assert.Equal("Press E to start the engine", Text(run));
-        Until(() => false, 3);
+        RunFor(3);
         Assert.Equal(TutorialHint.StartEngine, hints.Shown);
         Assert.False(store.HasKey("Tutorial.StartEngine"));
 
@@ -64,7 +65,7 @@ public sealed class TutorialHintsTests
         Assert.Equal(1, store.GetInt("Tutorial.StartEngine"));
         Assert.Equal("Follow the arrow: W to drive, A / D to steer", Text(run));
         // Standing still with the engine running is not following the arrow.
-        Until(() => false, 2);
+        RunFor(2);
         Assert.Equal(TutorialHint.FollowArrow, hints.Shown);
 
         // The autopilot steers along the route; the foot floors it into the first bend.
@@ -79,7 +80,7 @@ public sealed class TutorialHintsTests
         Assert.True(truck.SpeedKmh > bend.Kmh * TutorialHints.FastShare);
         Assert.Equal("Slow down for the bend: S to brake", Text(run));
         // Still fast: it stays.
-        Until(() => false, 0.3);
+        RunFor(0.3);
         Assert.Equal(TutorialHint.SlowForBend, hints.Shown);
         Assert.False(store.HasKey("Tutorial.SlowForBend"));
 
