@@ -90,6 +90,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The window's drawable size in pixels, set by the host.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
 
+    /// <summary>Whether the window has the desktop's focus, set by the host each frame (a test's host sets it by hand).</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>
     /// Physics world stepped at the fixed step; none until gameplay brings one. One that reports contacts
     /// (IPhysicsWorld) gets the contact stage after each step. Replacing it forgets the old world's pairs.

@@ -77,6 +77,8 @@ public static class GamePlayScene
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
         CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
         ParkingHintView.Build(panel.Panel, parkingImage, hill.Concat(offroad).Concat(parking), trucks);
+        HudPaletteView.Attach(panel, parkingImage);
+        hud.Object.AddComponent(new FocusPause { Hud = hud });
         var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad, quality.MinimapInterval);
         hud.MinimapBG = minimap.MinimapBG;
         hud.MinimapObj = minimap.MinimapObj;

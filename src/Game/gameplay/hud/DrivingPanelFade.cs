@@ -130,6 +130,21 @@ public sealed class DrivingPanelFade : Component
 
     private static Color Scaled(Color c, float k) => c with { A = (byte)MathF.Round(c.A * k) };
 
+    /// <summary>A control's face takes new colours (another palette): they are what it fades from and back to.</summary>
+    public void Recolour(ButtonFace face, Color colour, Color lip)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        (face.Face, face.Lip) = (colour, lip);
+        var known = false;
+        for (var i = 0; i < _tinted.Count; i++)
+        {
+            if (_tinted[i].Graphic != face) continue;
+            _tinted[i] = new(face, colour, lip);
+            known = true;
+        }
+        if (known) Apply();
+    }
+
     private readonly record struct Tinted(UiGraphic Graphic, Color First, Color Second);
 }
 

@@ -63,7 +63,8 @@ public sealed class ParkingHintView : Component
             advice = ParkingHint.Advise(level.Record.Bay, new Vector2(at.X, at.Z), new Vector2(forward.X, forward.Z), footprint, speed);
         }
         Advice = advice;
-        Paint.Color = advice == ParkingAdvice.Outside ? ParkingHint.Unlit : ParkingHint.Tint(Bar.FillAmount);
+        var palette = ComfortSettings.Of(Runtime).Palette;
+        Paint.Color = advice == ParkingAdvice.Outside ? palette.BayEmpty : palette.Tint(Bar.FillAmount);
 
         var line = GameManager.Instance is { IsGameEnded: true } ? null : ParkingHint.Text(advice);
         if (line is not null) HintText.Text = line;

@@ -38,11 +38,7 @@ public static class ParkingHint
     };
 
     /// <summary>The bay's paint for a parking bar filled this far: white, through yellow at half, to green when full.</summary>
-    public static Color Tint(float fill)
-    {
-        fill = Math.Clamp(fill, 0f, 1f);
-        return fill < 0.5f ? Color.Lerp(Unlit, Halfway, fill * 2) : Color.Lerp(Halfway, Full, (fill - 0.5f) * 2);
-    }
+    public static Color Tint(float fill) => PlayPalette.Normal.Tint(fill);
 
     /// <summary>
     /// The advice for a truck at a ground position facing a ground direction, moving at a ground speed (m/s).
