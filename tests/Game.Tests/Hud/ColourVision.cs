@@ -43,6 +43,14 @@ internal static class ColourVision
         return new Color(Encode(r / n), Encode(g / n), Encode(b / n));
     }
 
+    /// <summary>A see-through colour drawn over another, blended as the screen blends it (on the stored values).</summary>
+    public static Color Over(Color top, Color under)
+    {
+        var a = top.A / 255f;
+        byte Mix(byte t, byte u) => (byte)MathF.Round(t * a + u * (1 - a));
+        return new Color(Mix(top.R, under.R), Mix(top.G, under.G), Mix(top.B, under.B));
+    }
+
     private static double Linear(byte v)
     {
         var c = v / 255.0;

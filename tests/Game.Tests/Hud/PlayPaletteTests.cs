@@ -34,6 +34,13 @@ public sealed class PlayPaletteTests
         ("bay empty / halfway", p => p.BayEmpty, p => p.BayHalfway),
         ("bay halfway / full", p => p.BayHalfway, p => p.BayFull),
         ("bay empty / full", p => p.BayEmpty, p => p.BayFull),
+        // The paint while the bar fills, on the bay's floor over each dressing's ground.
+        ("bay empty / floor on grass", p => p.BayEmpty, p => ColourVision.Over(p.BayFloor, Grass.Value)),
+        ("bay empty / floor on snow", p => p.BayEmpty, p => ColourVision.Over(p.BayFloor, Snow.Value)),
+        ("bay empty / floor on asphalt", p => p.BayEmpty, p => ColourVision.Over(p.BayFloor, Asphalt.Value)),
+        ("bay halfway / floor on grass", p => p.BayHalfway, p => ColourVision.Over(p.BayFloor, Grass.Value)),
+        ("bay halfway / floor on snow", p => p.BayHalfway, p => ColourVision.Over(p.BayFloor, Snow.Value)),
+        ("bay halfway / floor on asphalt", p => p.BayHalfway, p => ColourVision.Over(p.BayFloor, Asphalt.Value)),
         ("bar fill / track", p => p.BarFill, p => p.BarTrack),
         ("bar fill / edge", p => p.BarFill, p => p.BarEdge),
         ("START / STOP", p => p.Go, p => p.Stop),
@@ -150,7 +157,7 @@ public sealed class PlayPaletteTests
     }
 
     // The colours the driving panel and the level's arrow are painted in now.
-    private sealed record Look(Color Bar, Color Track, Color Edge, Color Start, Color Stop, (Color, Color) Throttle, (Color, Color) Brake, Mesh Arrow)
+    private sealed record Look(Color Floor, Color Bar, Color Track, Color Edge, Color Start, Color Stop, (Color, Color) Throttle, (Color, Color) Brake, Mesh Arrow)
     {
         public static Look Of(GamePlayParts p, LevelBuild level)
         {
@@ -159,12 +166,13 @@ public sealed class PlayPaletteTests
             var throttle = p.Panel.Widgets.ThrottleButton!.Object.GetComponent<ButtonFace>()!;
             var brake = p.Panel.Widgets.BrakeButton!.Object.GetComponent<ButtonFace>()!;
             var arrow = level.Root.Find(GamePlayScene.ArrowName)!.Find(GamePlayScene.ArrowModelName)!.GetComponent<MeshRenderer>()!;
-            return new Look(bar.GetComponent<UiImage>()!.Color, track.Color, track.Edge,
+            var floor = level.Bay.Find(ParkingHintView.BayFloorName)!.GetComponent<MeshRenderer>()!.Material!.Color;
+            return new Look(floor, bar.GetComponent<UiImage>()!.Color, track.Color, track.Edge,
                 p.Panel.EngineOn.GetComponent<HudFace>()!.Face, p.Panel.EngineOff.GetComponent<HudFace>()!.Face,
                 (throttle.Face, throttle.Lip), (brake.Face, brake.Lip), arrow.Mesh!);
         }
 
         public static Look Expected(PlayPalette p) =>
-            new(p.BarFill, p.BarTrack, p.BarEdge, p.Go, p.Stop, (p.Go, p.GoLip), (p.Stop, p.StopLip), ArrowModel.MeshFor(p));
+            new(p.BayFloor, p.BarFill, p.BarTrack, p.BarEdge, p.Go, p.Stop, (p.Go, p.GoLip), (p.Stop, p.StopLip), ArrowModel.MeshFor(p));
     }
 }

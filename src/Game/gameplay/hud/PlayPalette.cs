@@ -1,5 +1,6 @@
 using Tarvolt.Engine.Rendering;
 using Tarvolt.Haul.Content;
+using Tarvolt.Haul.Content.Levels;
 
 namespace Tarvolt.Haul.Gameplay;
 
@@ -17,6 +18,9 @@ public sealed record PlayPalette
     public required Color BayEmpty { get; init; }
     public required Color BayHalfway { get; init; }
     public required Color BayFull { get; init; }
+
+    /// <summary>The see-through floor inside the bay's lines.</summary>
+    public required Color BayFloor { get; init; }
 
     /// <summary>The parking bar: its fill, the dark track under it and the edge round it.</summary>
     public required Color BarFill { get; init; }
@@ -48,6 +52,7 @@ public sealed record PlayPalette
         BayEmpty = ParkingHint.Unlit,
         BayHalfway = ParkingHint.Halfway,
         BayFull = ParkingHint.Full,
+        BayFloor = LevelArt.Glow.Color,
         BarFill = TarvoltTheme.GoGreen,
         BarTrack = Track,
         BarEdge = TarvoltTheme.HazardYellow,
@@ -65,8 +70,8 @@ public sealed record PlayPalette
 
     /// <summary>
     /// Blue against amber and vermilion rather than green against yellow and red, and a violet arrow, which no
-    /// ground of grass, snow or asphalt comes near. The bay also darkens as it fills (white, amber, blue), so its
-    /// brightness alone tells empty from half from full.
+    /// ground of grass, snow or asphalt comes near. The bay's paint also darkens as it fills (white, amber, blue),
+    /// so its brightness alone tells empty from half from full, over a dark floor it stands out on.
     /// </summary>
     public static readonly PlayPalette ColourSafe = new()
     {
@@ -74,6 +79,8 @@ public sealed record PlayPalette
         BayEmpty = ParkingHint.Unlit,
         BayHalfway = Color.FromHex(0xFFB000),
         BayFull = Color.FromHex(0x3A86E0),
+        // A darker floor rather than a green one: every state of the paint stands out on it, on any ground.
+        BayFloor = new Color(32, 40, 48, 110),
         BarFill = Color.FromHex(0x3A86E0),
         BarTrack = Track,
         BarEdge = TarvoltTheme.HazardYellow,
