@@ -48,7 +48,7 @@ public sealed class Canvas : Component
         get
         {
             var safe = SafeScreenRect;
-            return ScaleFor(safe.Width, safe.Height);
+            return ScaleFor(safe.Width, safe.Height) * Runtime.Ui.InterfaceScale;
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class Canvas : Component
         get
         {
             var safe = SafeScreenRect;
-            var k = ScaleFor(safe.Width, safe.Height);
+            var k = ScaleFor(safe.Width, safe.Height) * Runtime.Ui.InterfaceScale;
             return new RectF(safe.X / k, safe.Y / k, safe.Width / k, safe.Height / k);
         }
     }

@@ -23,6 +23,18 @@ public sealed partial class UiSystem
 
     public UiTheme Theme { get; set; } = new();
 
+    /// <summary>
+    /// The player's interface size, a factor on every canvas's scale (1 as designed). The reference space shrinks
+    /// (or grows) to match, so anchored elements keep to the window's edges.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _interfaceScale = 1f;
+
     /// <summary>The button that keys and the pad act on.</summary>
     public UiButton? Focused { get; private set; }
 

@@ -109,10 +109,23 @@ public sealed class PlayerSettings
     /// <summary>The settings of the running game, or null when none runs.</summary>
     public static PlayerSettings? Current => Runtime.Current is { } r ? Of(r) : null;
 
-    /// <summary>Puts the saved bindings into a driving map built with its defaults.</summary>
+    /// <summary>Puts the driving map's defaults back into it, then the saved bindings and the stick's dead zone over them.</summary>
     public void ApplyBindings(InputMap map)
     {
         ArgumentNullException.ThrowIfNull(map);
+        var defaults = new DrivingInput().Map;
+        foreach (var b in map.Buttons)
+            if (defaults.Buttons.FirstOrDefault(d => d.Name == b.Name) is { } d)
+            {
+                b.Bindings.Clear();
+                b.Bindings.AddRange(d.Bindings);
+            }
+        foreach (var a in map.Axes)
+            if (defaults.Axes.FirstOrDefault(d => d.Name == a.Name) is { } d)
+            {
+                a.Bindings.Clear();
+                a.Bindings.AddRange(d.Bindings);
+            }
         foreach (var (name, text) in _bindings)
             if (Has(map, name)) InputRebinding.TryLoad(map, name, text, out _);
         var deadZone = StickDeadZone.Value / 100f;
