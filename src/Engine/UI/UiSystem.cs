@@ -80,11 +80,17 @@ public sealed partial class UiSystem
     private void NavigateWithKeys(InputState input)
     {
         if (Focused is { } f && (!f.IsAlive || !f.IsActiveAndEnabled || !f.Interactable)) Focused = null;
+        if (KeysHeld) return;
         Vector2? dir = null;
         var gameKeys = GameHasItsKeys();
         var tab = input.WasPressed(Key.Tab);
         if (tab) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
         else if (ArrowsMoveFocus && !gameKeys) dir = ArrowDirection(input);
+        if (!tab && dir is { X: not 0 } side && Focused is { TakesLeftRight: true } stepper && _showFocus)
+        {
+            stepper.RaiseStep(side.X > 0 ? 1 : -1);
+            dir = null;
+        }
         if (dir is { } d && UiNavigationEnabled) MoveFocus(d, tab);
 
         var activate = input.WasPressed(Key.Enter) || (!gameKeys && (input.WasPressed(Key.Space) || input.WasPressed(PadButton.South)));
@@ -111,6 +117,12 @@ public sealed partial class UiSystem
     /// of its own (browsing levels) turns this off while it is shown.
     /// </summary>
     public bool ArrowsMoveFocus { get; set; } = true;
+
+    /// <summary>
+    /// While true the keys and the pad neither move the focus nor press anything (a page waiting for the key to
+    /// bind hears them itself); the pointer still works.
+    /// </summary>
+    public bool KeysHeld { get; set; }
 
     /// <summary>Whether arrow keys move the focus; gameplay turns this off while the player drives.</summary>
     public bool UiNavigationEnabled { get; set; } = true;
