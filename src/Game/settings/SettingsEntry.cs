@@ -18,8 +18,12 @@ public static class SettingsEntry
     {
         ArgumentNullException.ThrowIfNull(settingsCard);
         var page = SettingsPageBuilder.Build(scene, sortOrder);
-        // The card grows at its foot for the button, its own rows staying where they are.
-        if (settingsCard.GetComponent<UiElement>() is { } card) card.Size += new Vector2(0, 110);
+        // The card grows at its foot for the button: its top, its rows and its close control stay where they are.
+        if (settingsCard.GetComponent<UiElement>() is { } card)
+        {
+            card.Size += new Vector2(0, 110);
+            card.Position += new Vector2(0, 55);
+        }
         var button = UiKit.Button(settingsCard, MoreButtonName, "More settings", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(460, 90), null, ButtonStyle.Primary, UiKit.Theme.FontBody);
         Wire(page, button);
         return page;
