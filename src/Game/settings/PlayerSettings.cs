@@ -53,7 +53,8 @@ public sealed class PlayerSettings
         (Settings.FrameCap.Fps60, "60", "60 fps"),
         (Settings.FrameCap.Fps120, "120", "120 fps"),
         (Settings.FrameCap.Off, "off", "Off"));
-    public IntSetting InterfaceScale { get; } = new("InterfaceScale", "Interface size", 100, 75, 125, 5);
+    // Smaller only: every screen is laid out to fill the window at 100 %, so a larger one would overlap itself.
+    public IntSetting InterfaceScale { get; } = new("InterfaceScale", "Interface size", 100, 75, 100, 5);
 
     // Sound, all under the sound switch
     public IntSetting MasterVolume { get; } = new("MasterVolume", "Master", 100, 0, 100, 5);

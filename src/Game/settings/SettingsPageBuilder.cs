@@ -21,6 +21,7 @@ public static class SettingsPageBuilder
     public static SettingsPage Build(Scene scene, int sortOrder)
     {
         var canvas = UiKit.Canvas(scene, SettingsPage.CanvasName, sortOrder);
+        canvas.GetComponent<Canvas>()!.Scaling = InterfaceScaling.None;
         var t = UiKit.Theme;
         var root = UiKit.Panel(canvas, SettingsPage.PageName, new Color(0, 0, 0, 170), active: false);
         // The backdrop takes the pointer, so nothing under the page is clicked through it.
