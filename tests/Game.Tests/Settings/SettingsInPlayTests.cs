@@ -1,15 +1,19 @@
 using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.UI;
+using Tarvolt.Engine.Vehicles;
+using Tarvolt.Haul.Content;
 using Tarvolt.Haul.Audio;
 using Tarvolt.Haul.Gameplay;
 using Tarvolt.Haul.Scenes;
 using Tarvolt.Haul.Settings;
 using Tarvolt.Haul.Tests.Hud;
+using Tarvolt.Haul.Tests.PlayScene;
 using Tarvolt.Haul.Tests.TestSupport;
 
 namespace Tarvolt.Haul.Tests.Settings;
 
+[Collection(PlaySceneCollection.Name)]
 public sealed class SettingsInPlayTests
 {
     [Fact]
@@ -152,6 +156,38 @@ public sealed class SettingsInPlayTests
         Assert.False(run.Shown(SettingsPage.PageName));
         Assert.True(run.Shown(HudPanels.PausePanelName));
         Assert.Equal(0f, run.Host.Runtime.Time.Scale);
+    }
+
+    // Always: keys drive on and nothing fades. Never: nothing of the controls is drawn, not even the outline, yet a
+    // touch on the pedal still drives and the control scheme is untouched.
+    [Theory]
+    [InlineData(OnScreenControls.Always)]
+    [InlineData(OnScreenControls.Never)]
+    public void TheOnScreenControlsAreDrawnAsTheSettingSaysAndStillTakeATouch(OnScreenControls mode)
+    {
+        using var run = HudRun.Open(1, 2);
+        run.RunToScaled(2.2);
+        var host = run.Host;
+        var scheme = MobileControls.Of(host.Runtime).Scheme;
+        PlayerSettings.Of(host.Runtime).OnScreenControls.Value = mode;
+        var fade = host.Get(DrivingPanel.PanelName).GetComponent<DrivingPanelFade>()!;
+        var face = host.Get(DrivingPanel.ThrottleButton).GetComponent<ButtonFace>()!;
+        var full = face.Face.A;
+
+        host.Input.Hold(Key.W);
+        host.RunSeconds(3);
+        host.Input.Release(Key.W);
+        host.RunFrames(2);
+        Assert.Equal(mode == OnScreenControls.Always ? full : 0, face.Face.A);
+        Assert.Equal(0f, fade.Outline);
+
+        // A finger on the pedal: it drives whatever is drawn.
+        host.Input.Touch(1, host.Get(DrivingPanel.ThrottleButton).GetComponent<UiElement>()!.ScreenRect.Center);
+        host.RunFrames(2);
+        Assert.Equal(1f, Player.Instance!.Controller!.FuelInput);
+        host.Input.Lift(1);
+        Assert.Equal(scheme, MobileControls.Of(host.Runtime).Scheme);
+        Assert.True(run.Shown(DrivingPanel.ThrottleButton));
     }
 
     private static void FocusByTab(Tarvolt.Engine.Hosting.HeadlessHost host, string name)
