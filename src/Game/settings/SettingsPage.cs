@@ -31,6 +31,7 @@ public sealed class SettingsPage : Component
     private readonly List<UiButton> _tabButtons = [];
     private readonly List<SettingsRow> _rows = [];
     private readonly List<BindingButton> _bindings = [];
+    private readonly List<(BindingSlot Slot, UiText Text)> _also = [];
     private int _shownVersion = -1;
     private long _closedFrame = -1;
     private long _captureFrom;
@@ -141,6 +142,8 @@ public sealed class SettingsPage : Component
 
     internal void AddBinding(BindingButton b) => _bindings.Add(b);
 
+    internal void AddAlso(BindingSlot slot, UiText text) => _also.Add((slot, text));
+
     protected override void OnEnable() => Refresh();
 
     protected override void OnDisable()
@@ -212,6 +215,11 @@ public sealed class SettingsPage : Component
                 if (!conflicts.Contains(line) && !conflicts.Exists(c => c.StartsWith(BindingNames.Of(y) + ":", StringComparison.Ordinal))) conflicts.Add(line);
             }
         }
+        foreach (var (slot, text) in _also)
+        {
+            var others = BindingNames.Others(Keys.Map, slot);
+            text.Text = others.Count == 0 ? "" : "also " + string.Join(", ", others);
+        }
         if (ConflictText is { } ct) ct.Text = conflicts.Count == 0 ? "" : "Bound twice — " + string.Join(";  ", conflicts);
         if (SoundNote is { } note) note.Text = SoundManager.Instance is { IsSoundOn: false } ? "Sound is switched off: these take effect when it is on again." : "";
     }
@@ -254,6 +262,41 @@ public static class BindingNames
         (var name, < 0) => Words(name) + " −",
         (var name, _) => Words(name),
     };
+
+    /// <summary>Whatever works the action (or direction) besides its key and pad places: "Up", "Stick", "RB".</summary>
+    public static List<string> Others(InputMap map, BindingSlot slot)
+    {
+        var names = new List<string>();
+        var key = InputRebinding.Get(map, slot with { Device = BindDevice.Keyboard });
+        var pad = InputRebinding.Get(map, slot with { Device = BindDevice.Pad });
+        void Add(string name)
+        {
+            if (!names.Contains(name)) names.Add(name);
+        }
+        if (slot.Direction == 0)
+        {
+            foreach (var b in map.Button(slot.Name).Bindings)
+                if (b.Source != ButtonSource.Mouse && BoundInput.Of(b) != key && BoundInput.Of(b) != pad) Add(Of(BoundInput.Of(b)));
+            return names;
+        }
+        var pair = InputRebinding.Directions(map.Axis(slot.Name)).Length == 2;
+        foreach (var b in map.Axis(slot.Name).Bindings)
+        {
+            BoundInput? bound = b.Source switch
+            {
+                AxisSource.Button => BoundInput.Of(b.Positive),
+                AxisSource.ButtonPair => BoundInput.Of(slot.Direction < 0 ? b.Negative : b.Positive),
+                AxisSource.Trigger => BoundInput.OfTrigger(b.Axis),
+                _ => null,
+            };
+            if (bound is { } x)
+            {
+                if (x != key && x != pad && (!pair || b.Source == AxisSource.ButtonPair)) Add(Of(x));
+            }
+            else if (b.Source == AxisSource.Stick) Add(b.Axis is PadAxis.LeftX or PadAxis.LeftY ? "left stick" : "right stick");
+        }
+        return names;
+    }
 
     public static string Of(BoundInput input)
     {

@@ -131,7 +131,10 @@ public static class SettingsPageBuilder
             var x = i / perColumn * (columnWidth + 40);
             var y = 50 + i % perColumn * (rowHeight + gap);
             var id = key.Name + (key.Direction < 0 ? "Minus" : key.Direction > 0 ? "Plus" : "");
-            UiKit.Label(group, "Bind" + id + "Name", BindingNames.Action(key), TopLeft, new Vector2(x + 10, y), new Vector2(nameWidth - 10, rowHeight), t.FontSmall * 1.15f, t.Text, TextAlign.Left);
+            UiKit.Label(group, "Bind" + id + "Name", BindingNames.Action(key), TopLeft, new Vector2(x + 10, y - 4), new Vector2(nameWidth - 10, rowHeight - 22), t.FontSmall * 1.15f, t.Text, TextAlign.Left);
+            // What else works it, beside the two places: a second key, a stick.
+            var also = UiKit.Label(group, "Bind" + id + "Also", "", TopLeft, new Vector2(x + 10, y + rowHeight - 32), new Vector2(nameWidth - 10, 32), t.FontSmall * 0.9f, t.Muted, TextAlign.Left);
+            page.AddAlso(key, also);
             BindButton(page, group, "Bind" + id + "Key", key, new Vector2(x + nameWidth, y), new Vector2(buttonWidth - 10, rowHeight));
             BindButton(page, group, "Bind" + id + "Pad", pad, new Vector2(x + nameWidth + buttonWidth + 10, y), new Vector2(buttonWidth - 10, rowHeight));
         }
