@@ -33,7 +33,6 @@ public sealed class SettingsPage : Component
     private readonly List<BindingButton> _bindings = [];
     private readonly List<(BindingSlot Slot, UiText Text)> _also = [];
     private int _shownVersion = -1;
-    private long _closedFrame = -1;
     private long _captureFrom;
 
     /// <summary>The page's own copy of the driving map: the game's bindings with the player's over them.</summary>
@@ -74,9 +73,8 @@ public sealed class SettingsPage : Component
         if (!Object.ActiveSelf) return;
         CancelCapture();
         Object.SetActive(false);
-        _closedFrame = Runtime.Time.FrameCount;
         var stamp = Runtime.GetService<ClosedStamp>() ?? new ClosedStamp();
-        stamp.Frame = _closedFrame;
+        stamp.Frame = Runtime.Time.FrameCount;
         Runtime.SetService(stamp);
         SoundManager.Instance?.PlayButtonClickSound();
         Closed?.Invoke();

@@ -134,6 +134,34 @@ public sealed class SettingsInPlayTests
     }
 
     [Fact]
+    public void ThePadWorksThePageToo()
+    {
+        using var game = TestGame.StartAtMenu();
+        var host = game.Host;
+        void Pad(PadButton b)
+        {
+            host.Input.Hold(b);
+            host.Frame();
+            host.Input.Release(b);
+            host.Frame();
+        }
+        host.Press("SettingsButton");
+        FocusByTab(host, SettingsEntry.MoreButtonName);
+        Pad(PadButton.South);
+        Assert.True(host.IsShown(SettingsPage.PageName));
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.DpadRight);
+        Assert.Equal(110, PlayerSettings.Of(game.Runtime).SteerSensitivity.Value);
+        // A on a choice moves it on: the on-screen controls row, four down.
+        for (var i = 0; i < 4; i++) Pad(PadButton.DpadDown);
+        Pad(PadButton.South);
+        Assert.Equal(OnScreenControls.Never, PlayerSettings.Of(game.Runtime).OnScreenControls.Value);
+        Pad(PadButton.East);
+        Assert.False(host.IsShown(SettingsPage.PageName));
+        Assert.True(host.IsShown("SettingsPanel"));
+    }
+
+    [Fact]
     public void TheGearOnThePauseCardOpensThePageAndEscGoesBackToTheCard()
     {
         using var run = HudRun.Open(0, 1);
