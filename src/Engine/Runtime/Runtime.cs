@@ -52,6 +52,11 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Store = options.Store ?? new MemoryStore();
         Audio = new AudioSystem(options.Audio ?? new NullAudioBackend(), Log);
+        Audio.ChannelsChanged = () =>
+        {
+            var sources = Registry<AudioSource>();
+            for (var i = 0; i < sources.Count; i++) sources[i].ApplyVolume();
+        };
         InputSource = options.Input;
         Renderer = options.Renderer ?? new NullRenderer();
         Device = new DeviceServices(options.Clock ?? new SystemClock(), options.UrlOpener ?? new RefusingUrlOpener(), options.SleepInhibitor ?? new NullSleepInhibitor(), Log);
