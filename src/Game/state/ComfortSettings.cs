@@ -1,5 +1,6 @@
 using Tarvolt.Engine;
 using Tarvolt.Haul.Gameplay;
+using Tarvolt.Haul.Settings;
 
 namespace Tarvolt.Haul.State;
 
@@ -41,6 +42,23 @@ public sealed class ComfortSettings
     public bool PauseOnFocusLoss { get; set; } = true;
 
     public PlayPalette Palette => ColourSafe ? PlayPalette.ColourSafe : PlayPalette.Normal;
+
+    /// <summary>Takes the player's saved choices now, and again at every change to them.</summary>
+    public void Follow(PlayerSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Take(settings);
+        settings.Changed += _ => Take(settings);
+    }
+
+    private void Take(PlayerSettings s)
+    {
+        FieldOfViewScale = s.FieldOfView.Factor;
+        ChaseDistanceScale = s.ChaseDistance.Factor;
+        LookBackWhileReversing = s.LookBackWhenReversing.Value;
+        ColourSafe = s.ColourSafe.Value;
+        PauseOnFocusLoss = s.PauseOnFocusLoss.Value;
+    }
 
     public static ComfortSettings Of(Runtime runtime)
     {
