@@ -159,7 +159,16 @@ internal static class GameSession
             });
             log.Info($"Data folder {dataDir}");
 
+            runtime.SetService<Tarvolt.Engine.Device.IDisplayOptions>(new RaylibDisplayOptions(log));
             TarvoltGame.Register(runtime, options.AdPacing.Settings(), new Tarvolt.Haul.Scenes.GamePlayOptions { Graphics = graphics });
+            Tarvolt.Haul.Settings.SettingsApplier.ApplyDisplay(runtime, keepWindowMode: options.Fullscreen);
+            // A preset picked on the settings page draws the world its way from the next frame.
+            graphics.PresetChanged += chosen =>
+            {
+                var old = host.Renderer.World as IDisposable;
+                host.Renderer.World = new RaylibWorldPass(log, WorldPassOptions.For(chosen.Quality));
+                old?.Dispose();
+            };
             if (graphics.NeedsMeasuring) runtime.FrameHooks.Add(new GraphicsProbe(runtime, host, graphics, log));
             LevelShortcut.Install(runtime, options.Level);
             if (options.Autopilot)

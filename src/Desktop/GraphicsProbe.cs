@@ -25,6 +25,12 @@ internal sealed class GraphicsProbe(Runtime runtime, RaylibWindowHost host, Grap
     public void OnFrame()
     {
         if (_done || runtime.Scenes.ActiveName != SceneNames.MainMenu) return;
+        // The player picked a preset on the settings page before the measurement ended: theirs stands.
+        if (!graphics.NeedsMeasuring)
+        {
+            _done = true;
+            return;
+        }
         // This frame's time is the one the last frame took, whole, as the player saw it.
         var at = _menuFrames++ - WarmUpFrames;
         if (at < 0) return;

@@ -16,6 +16,8 @@ public static class TarvoltGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Ui.Theme = TarvoltTheme.Ui();
+        Settings.SettingsApplier.Install(runtime);
+        if (play?.Graphics is { } graphics) runtime.SetService(graphics);
         // The video's own screen names the coins the game pays for it; the network fills loads with the
         // studio's house ads unless the caller chose creatives of its own.
         var settings = ads ?? InterstitialPacing.Default.Settings();

@@ -67,6 +67,7 @@ public sealed partial class RaylibWindowHost : IDisposable
             last = now;
 
             var minimised = IsWindowMinimized();
+            runtime.HasFocus = IsWindowFocused() && !minimised;
             Renderer.SkipDrawing = minimised || _oversizedFrames > 0;
             var presented = Renderer.FramesPresented;
             runtime.Frame(dt);

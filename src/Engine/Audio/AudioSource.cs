@@ -17,15 +17,28 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Which of the player's volumes this source follows.</summary>
+    public AudioChannel Channel { get; set; }
+
     public float Volume
     {
         get => _volume;
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            _main?.SetVolume(_volume);
-            foreach (var v in _oneShots) v.SetVolume(_volume);
+            ApplyVolume();
         }
+    }
+
+    /// <summary>What the device plays at: the source's volume times its channel's.</summary>
+    private float Heard => _volume * Runtime.Audio.ChannelVolume(Channel);
+
+    internal void ApplyVolume()
+    {
+        if (_main is null && _oneShots.Count == 0) return;
+        var heard = Heard;
+        _main?.SetVolume(heard);
+        foreach (var v in _oneShots) v.SetVolume(heard);
     }
 
     public float Pitch
@@ -71,7 +84,7 @@ public sealed class AudioSource : Component
         _main?.Stop();
         _main = null;
         if (Clip is null || !IsActiveAndEnabled) return;
-        _main = Device.Play(Clip, _volume, _pitch, Loop);
+        _main = Device.Play(Clip, Heard, _pitch, Loop);
     }
 
     public void Stop()
@@ -86,6 +99,6 @@ public sealed class AudioSource : Component
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsActiveAndEnabled) return;
         _oneShots.RemoveAll(v => !v.IsPlaying);
-        _oneShots.Add(Device.Play(clip, _volume, 1f, false));
+        _oneShots.Add(Device.Play(clip, Heard, 1f, false));
     }
 }

@@ -28,6 +28,13 @@ public sealed class HeadlessHost : IDisposable
     public DebugLog Log => Runtime.Log;
     public string? SceneName => Runtime.Scenes.ActiveName;
 
+    /// <summary>Whether the game's window has the focus, as a desktop would report it; true until a test says otherwise.</summary>
+    public bool HasFocus
+    {
+        get => Runtime.HasFocus;
+        set => Runtime.HasFocus = value;
+    }
+
     /// <summary>Seconds the host has run, as a player's watch sees them (also while an ad suspends the game).</summary>
     public double HostTime { get; private set; }
 

@@ -52,6 +52,11 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Store = options.Store ?? new MemoryStore();
         Audio = new AudioSystem(options.Audio ?? new NullAudioBackend(), Log);
+        Audio.ChannelsChanged = () =>
+        {
+            var sources = Registry<AudioSource>();
+            for (var i = 0; i < sources.Count; i++) sources[i].ApplyVolume();
+        };
         InputSource = options.Input;
         Renderer = options.Renderer ?? new NullRenderer();
         Device = new DeviceServices(options.Clock ?? new SystemClock(), options.UrlOpener ?? new RefusingUrlOpener(), options.SleepInhibitor ?? new NullSleepInhibitor(), Log);
@@ -89,6 +94,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>The window's drawable size in pixels, set by the host.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
+
+    /// <summary>Whether the window has the desktop's focus, set by the host each frame (a test's host sets it by hand).</summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>
     /// Physics world stepped at the fixed step; none until gameplay brings one. One that reports contacts

@@ -23,6 +23,23 @@ public sealed class Canvas : Component
     /// </summary>
     public bool LeavesGameKeysToGame { get; set; }
 
+    /// <summary>How this canvas follows the player's interface size (<see cref="UiSystem.InterfaceScale"/>).</summary>
+    public InterfaceScaling Scaling { get; set; } = InterfaceScaling.ShrinksOnly;
+
+    private float PlayerScale
+    {
+        get
+        {
+            var k = Runtime.Ui.InterfaceScale;
+            return Scaling switch
+            {
+                InterfaceScaling.Full => k,
+                InterfaceScaling.ShrinksOnly => MathF.Min(k, 1f),
+                _ => 1f,
+            };
+        }
+    }
+
     /// <summary>Pixels per reference unit for a window area of this size.</summary>
     public static float ScaleFor(float width, float height) =>
         Math.Max(0.01f, Math.Min(width / ReferenceWidth, height / ReferenceHeight));
@@ -48,7 +65,7 @@ public sealed class Canvas : Component
         get
         {
             var safe = SafeScreenRect;
-            return ScaleFor(safe.Width, safe.Height);
+            return ScaleFor(safe.Width, safe.Height) * PlayerScale;
         }
     }
 
@@ -57,8 +74,21 @@ public sealed class Canvas : Component
         get
         {
             var safe = SafeScreenRect;
-            var k = ScaleFor(safe.Width, safe.Height);
+            var k = ScaleFor(safe.Width, safe.Height) * PlayerScale;
             return new RectF(safe.X / k, safe.Y / k, safe.Width / k, safe.Height / k);
         }
     }
+}
+
+/// <summary>How far a canvas follows the player's interface size.</summary>
+public enum InterfaceScaling
+{
+    /// <summary>Smaller, never larger: a page laid out to fill the reference space would not fit grown.</summary>
+    ShrinksOnly,
+
+    /// <summary>Both ways: controls held to the window's edges (a driving HUD) have room to grow.</summary>
+    Full,
+
+    /// <summary>Not at all: the page that sets the size stays put under the pointer that sets it.</summary>
+    None,
 }

@@ -27,6 +27,21 @@ public sealed class UiButton : Component
     /// </summary>
     public bool CancelWhenPointerLeaves { get; set; }
 
+    /// <summary>
+    /// While focused, left and right (keys and D-pad) step this button (a slider, a choice) rather than move the
+    /// focus; up, down and Tab still move it.
+    /// </summary>
+    public bool TakesLeftRight { get; set; }
+
+    /// <summary>Raised with -1 or 1 when left or right steps a focused <see cref="TakesLeftRight"/> button.</summary>
+    public event Action<int>? Stepped;
+
+    internal void RaiseStep(int direction)
+    {
+        if (!Interactable || !IsActiveAndEnabled || Stepped is not { } h) return;
+        Runtime.Guard(this, "step", () => h(direction));
+    }
+
     public Color HoverTint { get; set; } = new(235, 235, 235);
     public Color PressedTint { get; set; } = new(200, 200, 200);
     public Color DisabledTint { get; set; } = new(150, 150, 150, 200);

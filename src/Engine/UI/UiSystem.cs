@@ -23,6 +23,18 @@ public sealed partial class UiSystem
 
     public UiTheme Theme { get; set; } = new();
 
+    /// <summary>
+    /// The player's interface size, a factor on every canvas's scale (1 as designed). The reference space shrinks
+    /// (or grows) to match, so anchored elements keep to the window's edges.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _interfaceScale = 1f;
+
     /// <summary>The button that keys and the pad act on.</summary>
     public UiButton? Focused { get; private set; }
 
@@ -68,11 +80,17 @@ public sealed partial class UiSystem
     private void NavigateWithKeys(InputState input)
     {
         if (Focused is { } f && (!f.IsAlive || !f.IsActiveAndEnabled || !f.Interactable)) Focused = null;
+        if (KeysHeld) return;
         Vector2? dir = null;
         var gameKeys = GameHasItsKeys();
         var tab = input.WasPressed(Key.Tab);
         if (tab) dir = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? new(-1, 0) : new(1, 0);
         else if (ArrowsMoveFocus && !gameKeys) dir = ArrowDirection(input);
+        if (!tab && dir is { X: not 0 } side && Focused is { TakesLeftRight: true } stepper && _showFocus)
+        {
+            stepper.RaiseStep(side.X > 0 ? 1 : -1);
+            dir = null;
+        }
         if (dir is { } d && UiNavigationEnabled) MoveFocus(d, tab);
 
         var activate = input.WasPressed(Key.Enter) || (!gameKeys && (input.WasPressed(Key.Space) || input.WasPressed(PadButton.South)));
@@ -99,6 +117,12 @@ public sealed partial class UiSystem
     /// of its own (browsing levels) turns this off while it is shown.
     /// </summary>
     public bool ArrowsMoveFocus { get; set; } = true;
+
+    /// <summary>
+    /// While true the keys and the pad neither move the focus nor press anything (a page waiting for the key to
+    /// bind hears them itself); the pointer still works.
+    /// </summary>
+    public bool KeysHeld { get; set; }
 
     /// <summary>Whether arrow keys move the focus; gameplay turns this off while the player drives.</summary>
     public bool UiNavigationEnabled { get; set; } = true;

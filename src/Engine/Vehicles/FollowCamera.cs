@@ -49,6 +49,12 @@ public sealed class FollowCamera : Component
 
     public float Distance { get; set; } = 12;
 
+    /// <summary>The player's choice of how far back the camera sits, as a share of <see cref="Distance"/>.</summary>
+    public float DistanceScale { get; set; } = 1;
+
+    /// <summary>Whether reversing swings the camera round to look the way the truck goes.</summary>
+    public bool LookBackWhileReversing { get; set; } = true;
+
     /// <summary>Degrees the camera looks down on the target at rest.</summary>
     public float PitchDegrees { get; set; } = 16;
 
@@ -197,7 +203,7 @@ public sealed class FollowCamera : Component
         pitch += (cardPitch - pitch) * _card;
         // On a card the whole truck must fit beside it, however near the wheel had brought the camera.
         var cardZoom = MathF.Max(_zoom, 1) * (1 + CardPullBack);
-        var distance = Distance * (_zoom + (cardZoom - _zoom) * _card);
+        var distance = Distance * DistanceScale * (_zoom + (cardZoom - _zoom) * _card);
         var offset = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch)) * distance;
 
         // The camera trails the truck's position a little (the orbit itself answers at once); the clearance
@@ -270,7 +276,9 @@ public sealed class FollowCamera : Component
         _alongSpeed += (along - _alongSpeed) * (1 - MathF.Exp(-10 * dt));
         _reverseFor = _alongSpeed < -ReverseSpeed ? _reverseFor + dt : 0;
         _forwardFor = _alongSpeed > ForwardSpeed ? _forwardFor + dt : 0;
-        if (!_lookingBack && _reverseFor >= ReverseDelay) _lookingBack = true;
+        // Switched off, the camera stays behind; one already swung round eases back as if driving on.
+        if (!LookBackWhileReversing) _lookingBack = false;
+        else if (!_lookingBack && _reverseFor >= ReverseDelay) _lookingBack = true;
         else if (_lookingBack && _forwardFor >= ForwardDelay) _lookingBack = false;
         _reverseSwing = Approach(_reverseSwing, _lookingBack ? 1 : 0, ReverseSwingRate * dt);
     }

@@ -31,6 +31,12 @@ public sealed class SteeringRamp
 
     public float Value { get; private set; }
 
+    /// <summary>The player's steering speed: every winding rate times this (1 is the truck's own feel).</summary>
+    public float Sensitivity { get; set; } = 1f;
+
+    /// <summary>The player's return speed: the rate back to centre times this (1 is the truck's own).</summary>
+    public float ReturnSpeed { get; set; } = 1f;
+
     public void Reset()
     {
         Value = 0;
@@ -56,7 +62,7 @@ public sealed class SteeringRamp
             float rate, limit;
             if (returning)
             {
-                rate = ReturnRate;
+                rate = ReturnRate * Positive(ReturnSpeed);
                 limit = MathF.Sign(Value) == MathF.Sign(input) ? input : 0f;
             }
             else
@@ -64,7 +70,7 @@ public sealed class SteeringRamp
                 var dir = MathF.Sign(input - Value);
                 var at = MathF.Abs(Value);
                 var upTo = at < BiteLock ? BiteLock : at < BendLock ? BendLock : 1f;
-                rate = at < BiteLock ? BiteRate : at < BendLock ? BendRate : LockRate;
+                rate = (at < BiteLock ? BiteRate : at < BendLock ? BendRate : LockRate) * Positive(Sensitivity);
                 limit = MathF.Abs(input) > upTo ? upTo * dir : input;
             }
             var need = MathF.Abs(limit - Value) / rate;
@@ -82,4 +88,7 @@ public sealed class SteeringRamp
         if (Value == 0 && input == 0) _keyed = false;
         return Value;
     }
+
+    // A factor set to nothing or nonsense must not freeze the wheel.
+    private static float Positive(float factor) => float.IsFinite(factor) && factor > 0.05f ? factor : 1f;
 }

@@ -89,7 +89,7 @@ public sealed partial class VehicleController
         var spin = body.AngularVelocity;
         var forwardSpeed = Vector3.Dot(velocity, Transform.Forward);
         Gearbox.Update(forwardSpeed, _running ? FuelInput : 0, BrakeInput, SemiAutomaticGear && _running, dt);
-        SteerDegrees = _steering.Value * LockAt(MathF.Abs(forwardSpeed));
+        SteerDegrees = _steering.Value * (SpeedSensitiveLock ? LockAt(MathF.Abs(forwardSpeed)) : Tuning.MaxSteerDegrees);
 
         var throttle = ThrottleInput;
         var brake = MathF.Max(Math.Clamp(BrakePedal, 0f, 1f), ReverseHold(forwardSpeed));

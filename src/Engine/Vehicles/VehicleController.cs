@@ -45,6 +45,13 @@ public sealed partial class VehicleController : Component
     public float SteerInput { get; set; }
     public bool SteerIsDigital { get; set; }
 
+    /// <summary>How fast keys wind the wheel on, and back to centre: factors on the truck's own rates (1 each).</summary>
+    public float SteerSensitivity { get => _steering.Sensitivity; set => _steering.Sensitivity = value; }
+    public float SteerReturnSpeed { get => _steering.ReturnSpeed; set => _steering.ReturnSpeed = value; }
+
+    /// <summary>True (the truck's own way): the wheels lock less the faster it goes. Off, full lock at any speed.</summary>
+    public bool SpeedSensitiveLock { get; set; } = true;
+
     public bool Handbrake { get; set; }
 
     /// <summary>Shifts by itself up and down, and into reverse on the brake at a standstill.</summary>
@@ -126,6 +133,7 @@ public sealed partial class VehicleController : Component
         if (holder is null || holder.Parent != Object) holder = Object.CreateChild(AudioSourcesName);
         EngineSound = Source(holder, EngineSourceName, EngineClip, loop: true);
         StarterSound = Source(holder, StarterSourceName, StarterClip, loop: false);
+        EngineSound.Channel = StarterSound.Channel = AudioChannel.Engine;
         return holder;
     }
 

@@ -90,6 +90,8 @@ public sealed partial class MainMenuTarvolt : Component
             game.IsCurrencyUpdated = false;
         }
         var input = Runtime.Input;
+        // The settings page over the overlay takes Esc first and closes itself alone.
+        if (Settings.SettingsPage.HoldsKeys(Runtime)) return;
         if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.East)) GoBack();
         else if (IsCarouselOnTop)
         {

@@ -78,6 +78,8 @@ public static class GamePlayScene
         CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
         ParkingHintView.Build(panel.Panel, parkingImage, hill.Concat(offroad).Concat(parking), trucks);
         TutorialHints.Build(panel.Panel, hud, panel.Driver.Input, parkingImage, hill[TutorialHints.LevelNumber - 1]);
+        HudPaletteView.Attach(panel, parkingImage);
+        hud.Object.AddComponent(new FocusPause { Hud = hud });
         var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad, quality.MinimapInterval);
         hud.MinimapBG = minimap.MinimapBG;
         hud.MinimapObj = minimap.MinimapObj;

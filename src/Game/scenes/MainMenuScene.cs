@@ -36,6 +36,7 @@ public static partial class MainMenuScene
         var coinBox = BuildCoinBox(top, menu);
         FrameTheCarousel(world, levelPage, coinBox);
         BuildSettings(top, menu);
+        Settings.SettingsEntry.AddMoreButton(scene, menu.SettingsPanel!.Find("SettingsCard")!, sortOrder: 15);
         BuildNotifications(top, menu);
 
         var promo = UiKit.Canvas(scene, "PromoCanvas", sortOrder: 20);

@@ -20,7 +20,7 @@ public static class SoundManagerPrefab
         var beepObject = root.CreateChild("ReverseBeep");
         var rain = root.CreateChild("RainSound", active: false);
 
-        var music = new AudioSource { Clip = bank.RoadTune, Loop = true, PlayOnAwake = true };
+        var music = new AudioSource { Clip = bank.RoadTune, Loop = true, PlayOnAwake = true, Channel = AudioChannel.Music };
         var beep = new AudioSource { Clip = bank.ReverseBeep, Loop = true };
 
         // The manager goes on first, so a copy in a reloaded scene destroys itself before its music can start.

@@ -66,5 +66,20 @@ public sealed class GraphicsSettings
         store.Flush();
     }
 
+    /// <summary>The player chose a preset: used from now on, kept in the save, and told to whatever draws the world.</summary>
+    public void Chosen(GraphicsPreset preset, IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (preset == Preset && Source != GraphicsSource.Default) return;
+        Preset = preset;
+        Source = GraphicsSource.Saved;
+        store.SetString(StoreKey, GraphicsPresets.Name(preset));
+        store.Flush();
+        PresetChanged?.Invoke(this);
+    }
+
+    /// <summary>Raised when the player picks another preset.</summary>
+    public event Action<GraphicsSettings>? PresetChanged;
+
     private static string Printable(string text) => text.Length > 40 ? text[..40] + "…" : text;
 }

@@ -178,6 +178,25 @@ public sealed class FollowCameraTests : IDisposable
         Assert.True(AngleFromBehind() < 5, $"{AngleFromBehind():0}° off behind after driving on");
     }
 
+    [Fact]
+    public void WithLookBackOffReversingLeavesTheCameraBehindAndOneLookingBackEasesBackBehind()
+    {
+        _chase.LookBackWhileReversing = false;
+        Drive(-3, 3);
+        Assert.False(_chase.IsLookingBack);
+        Assert.True(AngleFromBehind() < 2, $"{AngleFromBehind():0}° off behind while reversing with look-back off");
+
+        // Switched off while looking back: the camera swings back behind, smoothly, though the truck still reverses.
+        _chase.LookBackWhileReversing = true;
+        Drive(-3, 3);
+        Assert.True(AngleFromAhead() < 3);
+        _chase.LookBackWhileReversing = false;
+        Drive(-3, 0.1f);
+        Assert.True(AngleFromBehind() > 150, "it snapped back behind");
+        Drive(-3, 3);
+        Assert.True(AngleFromBehind() < 2, $"{AngleFromBehind():0}° off behind after look-back was switched off");
+    }
+
     [Theory]
     [InlineData(1, 3, 0.9f * 0.9f * 0.9f)] // three notches nearer
     [InlineData(1, 40, 0.6f)]              // stops at the nearest

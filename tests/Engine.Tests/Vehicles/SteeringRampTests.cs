@@ -82,4 +82,19 @@ public sealed class SteeringRampTests
         var ramp = new SteeringRamp();
         Assert.Equal(expected, ramp.Step(input, digital: false, Step));
     }
+
+    // The player's factors scale the times: twice the steering speed reaches the bend's lock in half the time, half
+    // the return speed takes twice as long back; a nonsense factor leaves the truck's own feel.
+    [Theory]
+    [InlineData(1f, 1f, 1.0f, 0.4f)]
+    [InlineData(2f, 1f, 0.5f, 0.4f)]
+    [InlineData(1f, 0.5f, 1.0f, 0.8f)]
+    [InlineData(float.NaN, 0f, 1.0f, 0.4f)]
+    public void SteeringSpeedAndReturnScaleTheRamp(float sensitivity, float returnSpeed, float toBend, float toCentre)
+    {
+        var ramp = new SteeringRamp { Sensitivity = sensitivity, ReturnSpeed = returnSpeed };
+        Assert.InRange(TimeTo(ramp, 1, v => v >= SteeringRamp.BendLock), toBend - 0.03f, toBend + 0.03f);
+        TimeTo(ramp, 1, v => v >= 1);
+        Assert.InRange(TimeTo(ramp, 0, v => v == 0), toCentre - 0.03f, toCentre + 0.03f);
+    }
 }

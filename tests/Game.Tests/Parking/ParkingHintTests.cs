@@ -53,9 +53,10 @@ public sealed class ParkingHintTests
     // The truck put down in the yard's first bay, straight or turned: the bar fills either way, the paint follows
     // it from white to green, and the line says what is wrong until the delivery ends the level.
     [Theory]
-    [InlineData(0f, null)]
-    [InlineData(20f, "Straighten up")]
-    public void ThePaintFollowsTheBarAndTheLineGoesWhenTheLevelEnds(float turn, string? line)
+    [InlineData(0f, null, false)]
+    [InlineData(20f, "Straighten up", false)]
+    [InlineData(0f, null, true)]   // the colour-safe palette: white, amber, blue
+    public void ThePaintFollowsTheBarAndTheLineGoesWhenTheLevelEnds(float turn, string? line, bool colourSafe)
     {
         using var play = Open(2, 1, l =>
         {
@@ -63,6 +64,8 @@ public sealed class ParkingHintTests
             return (new Vector3(b.Pose.X, 0, b.Pose.Z), b.Pose.Heading + turn);
         });
         var (game, parts) = (play.Game, play.Parts);
+        Tarvolt.Haul.State.ComfortSettings.Of(game.Runtime).ColourSafe = colourSafe;
+        var palette = colourSafe ? PlayPalette.ColourSafe : PlayPalette.Normal;
         var view = parts.Panel.Panel.GetComponent<ParkingHintView>()!;
         var bar = parts.Hud.PlayPanel!.Find(GamePlayScene.ParkingImageName)!.GetComponent<Tarvolt.Engine.UI.UiImage>()!;
         var lines = play.Level.Bay.Find(ParkingHintView.BayLinesName)!.GetComponent<Tarvolt.Engine.Rendering.MeshRenderer>()!;
@@ -72,18 +75,18 @@ public sealed class ParkingHintTests
         var halfway = false;
         var done = game.Host.RunUntil(() =>
         {
-            Assert.Equal(ParkingHint.Tint(bar.FillAmount), view.Paint.Color);
+            Assert.Equal(palette.Tint(bar.FillAmount), view.Paint.Color);
             halfway |= bar.FillAmount is > 0.4f and < 0.6f && view.Paint.Color.R > 200 && view.Paint.Color.B < 100;
             if (view.Hint.ActiveSelf) seen.Add(view.HintText.Text);
             return parts.Hud.Outcome != LevelOutcome.Playing;
         }, 15);
 
         Assert.True(done, $"not delivered: bar {bar.FillAmount}, advice {view.Advice}");
-        Assert.True(halfway, "the paint never showed yellow halfway");
+        Assert.True(halfway, "the paint never showed yellow or amber halfway");
         Assert.Equal(line is null ? [] : [line], seen);
         game.Host.Frame();
         Assert.False(view.Hint.ActiveInHierarchy, "the line stays after the level ended");
-        Assert.Equal(ParkingHint.Full, view.Paint.Color);
+        Assert.Equal(palette.BayFull, view.Paint.Color);
     }
 
     [Fact]

@@ -80,6 +80,11 @@ public static class TruckBuilder
         onBody.Transform.LocalPosition = new Vector3(0, d.CabTop + 2.2f, d.BedBackZ - 4.5f);
         onBody.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 17 * MathF.PI / 180, 0);
         onBody.AddComponent(new Camera { FieldOfView = 60, Near = 0.3f, Far = 900 });
+        root.AddComponent(new CameraComfort
+        {
+            Chase = chase.GetComponent<FollowCamera>()!,
+            Lenses = [chase.GetComponent<Camera>()!, driver.GetComponent<Camera>()!, onBody.GetComponent<Camera>()!],
+        });
 
         var headlights = Headlights(root, d);
         var exhaust = Exhaust(root, d);

@@ -145,6 +145,7 @@ public static class DrivingPanel
             Keys = input,
             Controls = [widgets.ThrottleButton.Object, widgets.BrakeButton.Object, widgets.HandbrakeButton.Object, arrows, wheelGroup],
         });
+        panel.AddComponent(new Settings.DrivingSettings { Driver = driver, Fade = fade });
         var marker = UiKit.Panel(panel, BayMarker);
         marker.AddComponent(new DrivingPanelBayMarker { Panel = panel, Fade = fade });
         return new DrivingPanelParts(canvas, panel, drag, view, widgets, driver, hornComponent, pause,

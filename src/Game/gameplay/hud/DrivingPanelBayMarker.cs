@@ -4,6 +4,7 @@ using Tarvolt.Engine.Rendering;
 using Tarvolt.Engine.UI;
 using Tarvolt.Haul.Content;
 using Tarvolt.Haul.Content.Levels;
+using Tarvolt.Haul.State;
 
 namespace Tarvolt.Haul.Gameplay;
 
@@ -193,15 +194,15 @@ public sealed class DrivingPanelBayMarker : UiGraphic
     public override void Draw(DrawList list, RectF rect, float scale)
     {
         if (Position is not { } p) return;
-        var t = UiKit.Theme;
+        var palette = ComfortSettings.Of(Runtime).Palette;
         var r = Radius * scale;
         var tip = p + Direction * r * 1.05f;
         var side = new Vector2(-Direction.Y, Direction.X) * r * 0.55f;
         var back = p + Direction * r * 0.45f;
-        list.Circle(p, r + 3 * scale, TarvoltTheme.Ink.WithAlpha(0.85f));
-        list.Triangle(tip + Direction * 4 * scale, back + side * 1.2f, back - side * 1.2f, TarvoltTheme.Ink.WithAlpha(0.85f));
-        list.Circle(p, r * 0.8f, t.Accent);
-        list.Triangle(tip, back + side, back - side, t.Accent);
-        list.Text(new RectF(p.X - r, p.Y - r, 2 * r, 2 * r), "BAY", 26 * scale, t.TextDark);
+        list.Circle(p, r + 3 * scale, palette.MarkerRing);
+        list.Triangle(tip + Direction * 4 * scale, back + side * 1.2f, back - side * 1.2f, palette.MarkerRing);
+        list.Circle(p, r * 0.8f, palette.MarkerFill);
+        list.Triangle(tip, back + side, back - side, palette.MarkerFill);
+        list.Text(new RectF(p.X - r, p.Y - r, 2 * r, 2 * r), "BAY", 26 * scale, palette.MarkerText);
     }
 }

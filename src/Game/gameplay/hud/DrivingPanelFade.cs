@@ -31,12 +31,19 @@ public sealed class DrivingPanelFade : Component
     /// <summary>The controls that fade: the pedal buttons and the arrow and wheel groups.</summary>
     public required IReadOnlyList<SceneObject> Controls;
 
+    /// <summary>
+    /// Automatic fades as above; Always keeps the controls drawn in full; Never draws nothing of them (not even the
+    /// outline), though they still take a touch or a click where they are.
+    /// </summary>
+    public Settings.OnScreenControls Mode { get; set; } = Settings.OnScreenControls.Automatic;
+
     private readonly List<UiGraphic> _found = [];
     private readonly List<Tinted> _tinted = [];
     private double? _keysSince;
     private Vector2 _mouse;
     private bool _mouseSeen;
     private float _applied = 1;
+    private Settings.OnScreenControls _appliedMode = Settings.OnScreenControls.Automatic;
 
     /// <summary>1 drawn in full, 0 faded to the outline; it tweens between the two.</summary>
     public float Visibility { get; private set; } = 1;
@@ -74,13 +81,18 @@ public sealed class DrivingPanelFade : Component
         if (PointerCame(input)) _keysSince = null;
         else if (_keysSince is null && (DrivingPanelKeys.Used(Keys.Map, input, pad: false) || DrivingPanelKeys.Used(Keys.Map, input, pad: true)))
             _keysSince = Runtime.Time.RealTime;
-        Fading = _keysSince is { } since && Runtime.Time.RealTime - since >= IdleSeconds;
+        Fading = Mode switch
+        {
+            Settings.OnScreenControls.Always => false,
+            Settings.OnScreenControls.Never => true,
+            _ => _keysSince is { } since && Runtime.Time.RealTime - since >= IdleSeconds,
+        };
 
         var dt = Runtime.Time.UnscaledDeltaTime;
         Visibility = Fading
             ? MathF.Max(0, Visibility - dt / FadeOutSeconds)
             : MathF.Min(1, Visibility + dt / FadeInSeconds);
-        if (Visibility != _applied) Apply();
+        if (Visibility != _applied || Mode != _appliedMode) Apply();
     }
 
     // A mouse that moves onto the lower part of the window, or a press there, or any touch at all.
@@ -105,16 +117,18 @@ public sealed class DrivingPanelFade : Component
     }
 
     /// <summary>How much of the outline shows: none while drawn in full.</summary>
-    internal float Outline => (1 - Eased) * OutlineAlpha;
+    internal float Outline => Mode == Settings.OnScreenControls.Never ? 0 : (1 - Eased) * OutlineAlpha;
 
     private float Eased => Visibility * Visibility * (3 - 2 * Visibility);
 
     private void Apply()
     {
         _applied = Visibility;
+        _appliedMode = Mode;
         var e = Eased;
-        var fill = FaintFill + (1 - FaintFill) * e;
-        var text = FaintText + (1 - FaintText) * e;
+        var never = Mode == Settings.OnScreenControls.Never;
+        var fill = never ? e : FaintFill + (1 - FaintFill) * e;
+        var text = never ? e : FaintText + (1 - FaintText) * e;
         for (var i = 0; i < _tinted.Count; i++)
         {
             var (g, a, b) = _tinted[i];
@@ -129,6 +143,21 @@ public sealed class DrivingPanelFade : Component
     }
 
     private static Color Scaled(Color c, float k) => c with { A = (byte)MathF.Round(c.A * k) };
+
+    /// <summary>A control's face takes new colours (another palette): they are what it fades from and back to.</summary>
+    public void Recolour(ButtonFace face, Color colour, Color lip)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        (face.Face, face.Lip) = (colour, lip);
+        var known = false;
+        for (var i = 0; i < _tinted.Count; i++)
+        {
+            if (_tinted[i].Graphic != face) continue;
+            _tinted[i] = new(face, colour, lip);
+            known = true;
+        }
+        if (known) Apply();
+    }
 
     private readonly record struct Tinted(UiGraphic Graphic, Color First, Color Second);
 }

@@ -170,6 +170,7 @@ public static class KeyNames
         Key.LeftShift or Key.RightShift => "Shift",
         Key.LeftControl or Key.RightControl => "Ctrl",
         Key.LeftAlt or Key.RightAlt => "Alt",
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(k - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => k.ToString(),
     };
 

@@ -48,6 +48,8 @@ public sealed class HudInput : Component
 
     protected override void OnUpdate()
     {
+        // The settings page over the pause card hears its own keys (Esc closes it, a key to bind is only that).
+        if (Settings.SettingsPage.HoldsKeys(Runtime)) return;
         // Paused under the cover, the level would stand still with the cover up: the cover lifts on game time.
         if (Runtime.Input.WasPressed(Keys.Pause) && LoadingPanel is not { ActiveInHierarchy: true })
         {

@@ -64,6 +64,7 @@ public static class HudPanels
         var resume = UiKit.Button(pauseCard, ResumeButton, "RESUME", Centre, new Vector2(0, 10), new Vector2(560, 140), hud.OnResumeClick, ButtonStyle.Go, 64);
         UiKit.Button(pauseCard, PauseReplayButton, "REPLAY", Centre, new Vector2(-160, 190), new Vector2(290, 110), hud.OnReplay, ButtonStyle.Primary);
         UiKit.Button(pauseCard, PauseHomeButton, "HOME", Centre, new Vector2(160, 190), new Vector2(290, 110), hud.OnHomeClick, ButtonStyle.Quiet);
+        Settings.SettingsEntry.AddGearButton(scene, pauseCard, sortOrder: 12);
 
         var (fail, failCard) = Panel(canvas, LevelFailPanelName, "LEVEL FAILED", PlayUITarvolt.FailText(FailCause.Unknown), new Vector2(960, 600), UiKit.Theme.Stop);
         var failReplay = EndButtons(failCard, FailReplayButton, FailHomeButton, hud);

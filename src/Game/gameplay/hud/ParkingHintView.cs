@@ -28,6 +28,11 @@ public sealed class ParkingHintView : Component
     /// <summary>The paint every bay's lines share in this scene: only one bay is ever on.</summary>
     public Material Paint { get; } = new("BayPaintTinted", ParkingHint.Unlit) { Unlit = true };
 
+    /// <summary>The floor inside every bay's lines in this scene, in the player's palette.</summary>
+    public Material Floor { get; } = new("BayFloorTinted", LevelArt.Glow.Color) { Unlit = true };
+
+    public const string BayFloorName = "BayGlow";
+
     /// <summary>What the line says now (Outside while the truck is clear of the bay).</summary>
     public ParkingAdvice Advice { get; private set; }
 
@@ -46,7 +51,10 @@ public sealed class ParkingHintView : Component
         var text = UiKit.Label(hint, HintTextName, "", new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(400, 52), t.FontSmall * 1.1f, t.Text);
         var view = panel.AddComponent(new ParkingHintView { Levels = [.. levels], Trucks = trucks, Bar = bar, Hint = hint, HintText = text });
         foreach (var level in view.Levels)
+        {
             if (level.Bay.Find(BayLinesName)?.GetComponent<MeshRenderer>() is { } lines) lines.Material = view.Paint;
+            if (level.Bay.Find(BayFloorName)?.GetComponent<MeshRenderer>() is { } floor) floor.Material = view.Floor;
+        }
         return view;
     }
 
@@ -63,7 +71,9 @@ public sealed class ParkingHintView : Component
             advice = ParkingHint.Advise(level.Record.Bay, new Vector2(at.X, at.Z), new Vector2(forward.X, forward.Z), footprint, speed);
         }
         Advice = advice;
-        Paint.Color = advice == ParkingAdvice.Outside ? ParkingHint.Unlit : ParkingHint.Tint(Bar.FillAmount);
+        var palette = ComfortSettings.Of(Runtime).Palette;
+        Paint.Color = advice == ParkingAdvice.Outside ? palette.BayEmpty : palette.Tint(Bar.FillAmount);
+        Floor.Color = palette.BayFloor;
 
         var line = GameManager.Instance is { IsGameEnded: true } ? null : ParkingHint.Text(advice);
         if (line is not null) HintText.Text = line;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine.Rendering;
+using Tarvolt.Haul.State;
 
 namespace Tarvolt.Haul.Gameplay;
 
@@ -25,15 +26,27 @@ public sealed class ArrowModel : Component
     /// <summary>The follower whose truck and target the plate takes; the parent's when not set.</summary>
     public ArrowFollow? Follow { get; set; }
 
-    private static readonly Lazy<Mesh> _mesh = new(MakeMesh);
+    private static readonly Lazy<Mesh> _mesh = new(() => MakeMesh(PlayPalette.Normal, "bay-arrow"));
+    private static readonly Lazy<Mesh> _colourSafeMesh = new(() => MakeMesh(PlayPalette.ColourSafe, "bay-arrow-colour-safe"));
 
     public static Mesh Mesh => _mesh.Value;
+
+    /// <summary>The plate painted in a palette's arrow colours.</summary>
+    public static Mesh MeshFor(PlayPalette palette) => ReferenceEquals(palette, PlayPalette.ColourSafe) ? _colourSafeMesh.Value : _mesh.Value;
+
+    private MeshRenderer? _renderer;
 
     /// <summary>The unlit material the plate is drawn with: the mesh's own colours carry the paint.</summary>
     public static readonly Material Material = new("BayArrow", Color.White) { Unlit = true };
 
     protected override void OnLateUpdate()
     {
+        // The paint follows the player's palette; the renderer keeps its mesh until the choice changes.
+        if ((_renderer ??= GetComponent<MeshRenderer>()) is { } renderer)
+        {
+            var mesh = MeshFor(ComfortSettings.Of(Runtime).Palette);
+            if (renderer.Mesh != mesh) renderer.Mesh = mesh;
+        }
         var follow = Follow ??= Object.Parent?.GetComponent<ArrowFollow>();
         if (follow is not { ArrowTarget: { } target, PlayerTarget: { } truck }) return;
         var at = Transform.Position;
@@ -74,14 +87,14 @@ public sealed class ArrowModel : Component
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
-    // A flat arrow along +Z round its middle: a yellow face, darker sides, and a dark rim under it that frames
+    // A flat arrow along +Z round its middle: a bright face, darker sides, and a dark rim under it that frames
     // it against a pale sky or snow.
-    private static Mesh MakeMesh()
+    private static Mesh MakeMesh(PlayPalette palette, string name)
     {
         var b = new PlateBuilder();
-        b.Prism(Outline(1f), -Thickness / 2, Thickness / 2, Face, Side);
-        b.Prism(Outline(1.14f), -Thickness / 2 - 0.06f, -Thickness / 2 + 0.02f, Rim, Rim);
-        return b.ToMesh("bay-arrow");
+        b.Prism(Outline(1f), -Thickness / 2, Thickness / 2, palette.ArrowFace, palette.ArrowSide);
+        b.Prism(Outline(1.14f), -Thickness / 2 - 0.06f, -Thickness / 2 + 0.02f, palette.ArrowRim, palette.ArrowRim);
+        return b.ToMesh(name);
     }
 
     // The arrow's outline in (x, z), counter-clockwise seen from above, grown about its middle by scale.

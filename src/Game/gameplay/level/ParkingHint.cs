@@ -13,7 +13,7 @@ public readonly record struct TruckFootprint(float Width, float FrontZ, float Ba
 
 /// <summary>
 /// How a truck sits in a bay, worked out on the ground from the truck's outline against the bay's painted
-/// rectangle: whether they overlap, what is wrong, and the tint the bay's paint takes as the parking bar fills.
+/// rectangle: whether they overlap and what is wrong. The bay's paint itself comes from the player's palette.
 /// </summary>
 public static class ParkingHint
 {
@@ -23,6 +23,7 @@ public static class ParkingHint
     /// <summary>Ground speed (m/s) below which the truck counts as stopped.</summary>
     public const float StillSpeed = 0.5f;
 
+    /// <summary>The game's own bay paint, as the normal palette keeps it: white, yellow at half, green when full.</summary>
     public static readonly Color Unlit = new(250, 250, 240);
     public static readonly Color Halfway = TarvoltTheme.HazardYellow;
     public static readonly Color Full = Color.FromHex(0x46D35A);
@@ -36,13 +37,6 @@ public static class ParkingHint
         ParkingAdvice.StopInBay => "Stop in the bay",
         _ => null,
     };
-
-    /// <summary>The bay's paint for a parking bar filled this far: white, through yellow at half, to green when full.</summary>
-    public static Color Tint(float fill)
-    {
-        fill = Math.Clamp(fill, 0f, 1f);
-        return fill < 0.5f ? Color.Lerp(Unlit, Halfway, fill * 2) : Color.Lerp(Halfway, Full, (fill - 0.5f) * 2);
-    }
 
     /// <summary>
     /// The advice for a truck at a ground position facing a ground direction, moving at a ground speed (m/s).

@@ -20,6 +20,11 @@ public sealed class TruckDriver : Component
     /// <summary>The trucks this panel may drive, wired by the scene; the one whose object is on is driven.</summary>
     public IReadOnlyList<Player> Trucks = [];
 
+    /// <summary>The player's steering: factors on the truck's own winding and return rates, and its speed-sensitive lock.</summary>
+    public float SteerSensitivity = 1f;
+    public float SteerReturnSpeed = 1f;
+    public bool SpeedSensitiveLock = true;
+
     /// <summary>The truck being driven: the first of Trucks that is on, else none.</summary>
     public Player? Driven
     {
@@ -66,6 +71,9 @@ public sealed class TruckDriver : Component
         truck.BrakeInput = brake;
         truck.SteerInput = steer;
         truck.SteerIsDigital = digital;
+        truck.SteerSensitivity = SteerSensitivity;
+        truck.SteerReturnSpeed = SteerReturnSpeed;
+        truck.SpeedSensitiveLock = SpeedSensitiveLock;
         truck.Handbrake = handbrake;
     }
 
