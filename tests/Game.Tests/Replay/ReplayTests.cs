@@ -181,6 +181,7 @@ public sealed class ReplayTests
     [InlineData("time up", HudPanelsNames.TimeUpReplay)]
     [InlineData("time up", ReplayPanel.TimeUpRetryButton)]
     [InlineData("fail", ReplayPanel.RetryButton)]
+    [InlineData("time up", "the pad's left stick")]      // the driving map's Restart, pressed in on the card
     public void RetryPlaysTheLevelAgainAsReplayDoes(string end, string button)
     {
         using var run = HudRun.Open(0, 2, levelTime: end == "time up" ? 1 : null);
@@ -190,14 +191,21 @@ public sealed class ReplayTests
         else Assert.True(run.Host.RunUntil(() => hud.Outcome == LevelOutcome.TimeUp, 10));
         run.Host.Frame();
         Assert.True(hud.IsWaitingForAd);
-        var greyed = run.Host.Find(button) ?? run.Host.Get(button);
-        Assert.False(greyed.GetComponent<UiButton>()!.Interactable);
+        if (run.Host.Find(button) is { } greyed) Assert.False(greyed.GetComponent<UiButton>()!.Interactable);
         run.WaitOutTheAd();
         if (button == ReplayPanel.RetryButton) run.Host.Press(ReplayPanel.FailWatchButton);
 
         var (played, _) = run.Game.Clicks;
         var level = run.Game.State.SelectedLevel;
-        run.Host.Press(button);
+        if (button.StartsWith("the pad", StringComparison.Ordinal))
+        {
+            run.Host.Input.GamepadAvailable = true;
+            run.Host.Input.Hold(PadButton.LeftStick);
+            run.Host.Frame();
+            run.Host.Input.Release(PadButton.LeftStick);
+            run.Host.Frame();
+        }
+        else run.Host.Press(button);
         Assert.True(run.Host.RunUntil(() => PlayUITarvolt.Instance is { } now && now != hud, 5), "the level did not start again");
         Assert.Equal(played + 1, run.Game.Clicks.Played);
         Assert.Same(level, run.Game.State.SelectedLevel);

@@ -235,6 +235,7 @@ public sealed class ReplayView : Component
         return span <= 0 ? 1 : (float)Math.Clamp((time - ring.OldestTime) / span, 0, 1);
     }
 
+    // The truck stands above the middle of the picture, clear of the timeline along the bottom.
     private void AimCamera(Transform truck)
     {
         var at = truck.Position;
@@ -246,16 +247,16 @@ public sealed class ReplayView : Component
         {
             case ReplayCamera.Side:
                 eye = at + right * 11 + Vector3.UnitY * 3 - forward * 1.5f;
-                look = at + Vector3.UnitY;
+                look = at - Vector3.UnitY;
                 break;
             case ReplayCamera.Top:
-                eye = at + Vector3.UnitY * 28;
-                look = at;
+                eye = at + Vector3.UnitY * 28 - forward * 6;
+                look = at - forward * 6;
                 up = forward;
                 break;
             default:
                 eye = at - forward * 12 + Vector3.UnitY * 5;
-                look = at + Vector3.UnitY * 1.2f;
+                look = at - Vector3.UnitY * 1.5f;
                 break;
         }
         CameraObject.Transform.Position = eye;
