@@ -235,30 +235,36 @@ public sealed class ReplayView : Component
         return span <= 0 ? 1 : (float)Math.Clamp((time - ring.OldestTime) / span, 0, 1);
     }
 
-    // The truck stands above the middle of the picture, clear of the timeline along the bottom.
+    // The truck stands above the middle of the picture, clear of the timeline along the bottom; on a tall window
+    // the camera stands further off, so the narrower view still takes in the truck and what is round it.
     private void AimCamera(Transform truck)
     {
         var at = truck.Position;
         var forward = truck.Forward with { Y = 0 };
         forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
         var right = Vector3.Cross(Vector3.UnitY, forward);
-        Vector3 eye, look, up = Vector3.UnitY;
+        var screen = Runtime.Screen;
+        var aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 1;
+        var reach = aspect < 1 ? MathF.Min(2.2f, 1 / aspect) : 1;
+        Vector3 look, off, up = Vector3.UnitY;
         switch (View)
         {
             case ReplayCamera.Side:
-                eye = at + right * 11 + Vector3.UnitY * 3 - forward * 1.5f;
                 look = at - Vector3.UnitY;
+                off = right * 11 + Vector3.UnitY * 4 - forward * 1.5f;
                 break;
             case ReplayCamera.Top:
-                eye = at + Vector3.UnitY * 28 - forward * 6;
-                look = at - forward * 6;
+                // Straight down on a point behind the truck, so it stands over the timeline.
+                look = at - forward * 5;
+                off = Vector3.UnitY * 28 / MathF.Sqrt(reach);
                 up = forward;
                 break;
             default:
-                eye = at - forward * 12 + Vector3.UnitY * 5;
-                look = at - Vector3.UnitY * 1.5f;
+                look = at - Vector3.UnitY * (reach > 1 ? 1.5f : 0.3f);
+                off = Vector3.UnitY * 6.5f - forward * 12;
                 break;
         }
+        var eye = look + off * reach;
         CameraObject.Transform.Position = eye;
         CameraObject.Transform.Rotation = LookRotation(look - eye, up);
     }
