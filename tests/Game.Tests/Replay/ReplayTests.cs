@@ -72,6 +72,7 @@ public sealed class ReplayTests
         Assert.True(run.Shown(Tarvolt.Haul.Gameplay.HudPanels.LevelFailPanelName));
         Assert.Equal(0f, run.Host.Runtime.Time.Scale);
         Assert.Equal(ReplayPanel.PlayButton, run.Host.Runtime.Ui.Focused?.Name);
+        Assert.Equal(ReplayView.LastSecondsText, run.Host.TextOf("ReplayTitleLine"));
 
         // Scrubbed to a sample, the truck stands where the log had it at that step, earlier samples first.
         var offset = log.Truck.Count - ring.Count;
@@ -171,6 +172,8 @@ public sealed class ReplayTests
         Assert.Equal((float)((recorder.FailTime - ring.OldestTime) / (ring.NewestTime - ring.OldestTime)), view.MarkerFraction, 4);
         Assert.Equal(view.MarkerFraction * view.Track.Size.X, view.Marker.Position.X, 2);
         Assert.True(view.Marker.Object.ActiveInHierarchy);
+        // Five seconds of driving: the replay holds all of it and says so.
+        Assert.Equal(ReplayView.WholeDriveText, run.Host.TextOf("ReplayTitleLine"));
     }
 
     // RETRY on the cards and in the replay does what the card's REPLAY does: it waits greyed while the card's
@@ -210,6 +213,7 @@ public sealed class ReplayTests
         Assert.Equal(played + 1, run.Game.Clicks.Played);
         Assert.Same(level, run.Game.State.SelectedLevel);
         Assert.True(AdsManager.Instance.MoveOnAfterAd(), "an interstitial was asked for on the way");
+        Assert.True(run.Host.Runtime.Ui.ArrowsMoveFocus, "the replay kept the arrow keys from the next scene's buttons");
         run.Host.RunFrames(2);
         Assert.Equal((1f, LevelOutcome.Playing), (run.Host.Runtime.Time.Scale, PlayUITarvolt.Instance!.Outcome));
     }

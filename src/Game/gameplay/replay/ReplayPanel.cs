@@ -47,7 +47,7 @@ public static class ReplayPanel
 
         var title = UiKit.Box(panel, "ReplayTitle", Top, new Vector2(0, 30), new Vector2(720, 130), t.Shade, t.RadiusLarge, blocksPointer: false);
         UiKit.Label(title, "ReplayTitleText", "REPLAY", Top, new Vector2(0, 6), new Vector2(700, 70), t.FontTitle * 0.55f, t.Accent);
-        UiKit.Label(title, "ReplayTitleLine", "The last 10 seconds", Top, new Vector2(0, 78), new Vector2(700, 44), t.FontSmall, t.Text);
+        var titleLine = UiKit.Label(title, "ReplayTitleLine", ReplayView.LastSecondsText, Top, new Vector2(0, 78), new Vector2(700, 44), t.FontSmall, t.Text);
 
         var bar = UiKit.Box(panel, "ReplayBar", Bottom, new Vector2(0, -30), new Vector2(1820, 280), t.Shade, t.RadiusLarge);
         var time = UiKit.Label(bar, "ReplayTime", "0.0 s", TopLeft, new Vector2(30, 28), new Vector2(190, 70), t.FontBody, t.Text, TextAlign.Left);
@@ -83,6 +83,7 @@ public static class ReplayPanel
             PlayButton = play,
             Slider = sliderButton,
             Keys = hud.Driving.Driver.Input,
+            TitleLine = titleLine,
         });
         play.Clicked += view.TogglePlay;
         camera.Clicked += view.NextCamera;

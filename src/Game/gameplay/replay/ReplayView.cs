@@ -39,6 +39,11 @@ public sealed class ReplayView : Component
     public required UiButton PlayButton;
     public required UiButton Slider;
 
+    /// <summary>Says how much of the drive the replay holds.</summary>
+    public UiText? TitleLine;
+
+    public const string LastSecondsText = "The last 10 seconds", WholeDriveText = "The whole drive";
+
     /// <summary>The driving keys: the camera key (hidden with the driving panel at the end) cycles the replay's cameras.</summary>
     public DrivingInput? Keys;
 
@@ -87,6 +92,12 @@ public sealed class ReplayView : Component
         Slider.PointerUp += () => _dragging = false;
     }
 
+    // RETRY (or R) leaves the scene with the replay up: the keys' arrows are the interface's again in the next one.
+    protected override void OnDestroy()
+    {
+        if (IsOpen) Runtime.Ui.ArrowsMoveFocus = _arrowsMovedFocus;
+    }
+
     /// <summary>Opens the replay from its start, playing; nothing when there is nothing to show.</summary>
     public void Open()
     {
@@ -107,6 +118,7 @@ public sealed class ReplayView : Component
         Marker.Object.SetActive(!double.IsNaN(Recorder.FailTime));
         Marker.Position = new Vector2(MarkerFraction * Track.Size.X, 0);
         MarkerText.Text = MarkText(Recorder.Outcome, Recorder.Cause);
+        if (TitleLine is not null) TitleLine.Text = ring.Count < ring.Capacity ? WholeDriveText : LastSecondsText;
         _arrowsMovedFocus = Runtime.Ui.ArrowsMoveFocus;
         Runtime.Ui.ArrowsMoveFocus = false;
         _focusBefore = Runtime.Ui.Focused;
