@@ -24,7 +24,7 @@ public static class Program
             case [PlayWindow.Argument, .. var rest]:
                 return PlayWindow.Run(rest);
         }
-        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(Startup).Append(Window).Append(Play).ToArray();
+        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(ReplayCase.Name).Append(Startup).Append(Window).Append(Play).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
         {
             Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
@@ -36,6 +36,7 @@ public static class Program
             if (Wanted(bench.Name)) Console.WriteLine(bench.Run().Line);
         if (Wanted(PlayCases.BuildName)) Console.WriteLine(PlayCases.Build());
         if (Wanted(FeelCases.Name)) foreach (var line in FeelCases.Run()) Console.WriteLine(line);
+        if (Wanted(ReplayCase.Name)) Console.WriteLine(ReplayCase.Run());
 
         var display = DisplayCheck.TryFindDisplay(out _);
         if (Wanted(Startup)) Console.WriteLine(display ? StartupBench.Run() : "startup: skipped (no display)");

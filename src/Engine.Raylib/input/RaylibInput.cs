@@ -114,6 +114,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (PadButton.DpadRight, GamepadButton.LeftFaceRight),
         (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
         (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys

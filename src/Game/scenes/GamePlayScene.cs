@@ -39,6 +39,7 @@ public static class GamePlayScene
         var panel = hudParts.Driving;
         var hud = hudParts.Hud;
         var parkingImage = ParkingIndicator(panel.Panel);
+        ReplayPanel.Build(scene, hudParts);
 
         var trucks = new TruckRig[TruckDesigns.All.Count];
         var players = new Player[trucks.Length];

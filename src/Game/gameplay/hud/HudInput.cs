@@ -22,10 +22,8 @@ public sealed class HudInput : Component
     /// <summary>The pause and end panels, each with the button that takes the focus when it opens.</summary>
     public required IReadOnlyList<(SceneObject Panel, UiButton Main)> Panels;
 
-    public const string ReplayName = "Replay";
-
-    /// <summary>R: the level again, from the driving screen and from the cards that offer REPLAY.</summary>
-    public ButtonAction Replay { get; } = new(ReplayName, Key.R);
+    /// <summary>R or the pad's left stick pressed in: the level again, from the driving screen and from the cards that offer REPLAY.</summary>
+    public ButtonAction Replay => Keys.Restart;
 
     private SceneObject? _shown;
 
