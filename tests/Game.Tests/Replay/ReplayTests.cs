@@ -176,13 +176,11 @@ public sealed class ReplayTests
         Assert.Equal(ReplayView.WholeDriveText, run.Host.TextOf("ReplayTitleLine"));
     }
 
-    // RETRY on the cards and in the replay does what the card's REPLAY does: it waits greyed while the card's
+    // The replay's RETRY (and the pad's Restart on a card) does what the card's REPLAY does: it waits greyed while the card's
     // interstitial is on its way, then plays the same level again at once from a fresh HUD, asking for no ad itself.
     [Theory]
     [InlineData("fail", HudPanelsNames.FailReplay)]
-    [InlineData("fail", ReplayPanel.FailRetryButton)]
     [InlineData("time up", HudPanelsNames.TimeUpReplay)]
-    [InlineData("time up", ReplayPanel.TimeUpRetryButton)]
     [InlineData("fail", ReplayPanel.RetryButton)]
     [InlineData("time up", "the pad's left stick")]      // the driving map's Restart, pressed in on the card
     public void RetryPlaysTheLevelAgainAsReplayDoes(string end, string button)

@@ -9,7 +9,7 @@ namespace Tarvolt.Haul.Gameplay;
 /// <summary>
 /// Builds the replay for the play scene: the recorder, the camera it looks through, its own canvas over the cards
 /// (a title at the top, the timeline and its buttons along the bottom), and on the failure and time-up cards a
-/// WATCH button that opens it and a RETRY that plays the level again at once, as REPLAY does.
+/// WATCH button beside HOME that opens it; the replay's own RETRY plays the level again at once, as REPLAY does.
 /// </summary>
 public static class ReplayPanel
 {
@@ -23,9 +23,7 @@ public static class ReplayPanel
     public const string RetryButton = "ReplayRetryButton";
     public const string BackButton = "ReplayBackButton";
     public const string FailWatchButton = "FailWatchButton";
-    public const string FailRetryButton = "FailRetryButton";
     public const string TimeUpWatchButton = "TimeUpWatchButton";
-    public const string TimeUpRetryButton = "TimeUpRetryButton";
 
     /// <summary>Over the cards' canvas, which it stands in for while it is up.</summary>
     public const int SortOrder = 6;
@@ -90,8 +88,8 @@ public static class ReplayPanel
         back.Clicked += view.Close;
 
         var waiting = new List<UiButton> { retry };
-        waiting.AddRange(CardButtons(hud.LevelFailPanel, HudPanels.LevelFailPanelName, FailWatchButton, FailRetryButton, view, hud.Hud));
-        waiting.AddRange(CardButtons(hud.TimeUpPanel, HudPanels.TimeUpPanelName, TimeUpWatchButton, TimeUpRetryButton, view, hud.Hud));
+        waiting.AddRange(CardButtons(hud.LevelFailPanel, HudPanels.LevelFailPanelName, HudPanels.FailHomeButton, FailWatchButton, view));
+        waiting.AddRange(CardButtons(hud.TimeUpPanel, HudPanels.TimeUpPanelName, HudPanels.TimeUpHomeButton, TimeUpWatchButton, view));
         // They wait with the card's other buttons while its interstitial is on its way, so the ad never opens
         // over the replay and RETRY never leaves before it.
         foreach (var b in waiting) b.DisabledTint = HudPanels.WaitingTint;
@@ -99,14 +97,19 @@ public static class ReplayPanel
         return view;
     }
 
-    // Beside HOME, under the card's REPLAY.
-    private static UiButton[] CardButtons(SceneObject page, string panelName, string watchName, string retryName, ReplayView view, PlayUITarvolt hud)
+    // Beside HOME, under the card's REPLAY, which already plays the level again at once: a second button doing
+    // the same on the same card would only be one more thing to read.
+    private static UiButton[] CardButtons(SceneObject page, string panelName, string homeName, string watchName, ReplayView view)
     {
         if (page.Find(panelName + "Card") is not { } card) return [];
         var t = UiKit.Theme;
-        var watch = UiKit.Button(card, watchName, "WATCH", Centre, new Vector2(-335, 210), new Vector2(250, 100), view.Open, ButtonStyle.Primary, t.FontBody);
-        var retry = UiKit.Button(card, retryName, "RETRY", Centre, new Vector2(335, 210), new Vector2(250, 100), hud.OnReplay, ButtonStyle.Primary, t.FontBody);
-        return [watch, retry];
+        if (card.Find(homeName) is { } home && home.GetComponent<UiElement>() is { } homeRect)
+        {
+            homeRect.Position = new Vector2(155, 210);
+            homeRect.Size = new Vector2(290, 100);
+        }
+        var watch = UiKit.Button(card, watchName, "WATCH", Centre, new Vector2(-155, 210), new Vector2(290, 100), view.Open, ButtonStyle.Primary, t.FontBody);
+        return [watch];
     }
 
     // A mark on the track, centred on the point it stands for.
