@@ -64,6 +64,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (Key.RightAlt, [KeyboardKey.RightAlt]),
         (Key.F1, [KeyboardKey.F1]),
         (Key.F11, [KeyboardKey.F11]),
+        (Key.T, [KeyboardKey.T]),
     ];
 
     private static readonly (PadButton Button, GamepadButton From)[] PadButtons =
@@ -80,6 +81,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (PadButton.DpadRight, GamepadButton.LeftFaceRight),
         (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
         (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.RightStick, GamepadButton.RightThumb),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys

@@ -9,4 +9,5 @@ public enum Key
     W, A, S, D, E, L, C, H, P, M, R,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F11,
+    T,
 }

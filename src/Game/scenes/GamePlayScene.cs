@@ -77,6 +77,8 @@ public static class GamePlayScene
         foreach (var level in hill.Concat(offroad).Concat(parking)) DressLevel(level);
         CargoWatches.Add(scene, hill.Concat(offroad).Concat(parking), hud);
         ParkingHintView.Build(panel.Panel, parkingImage, hill.Concat(offroad).Concat(parking), trucks);
+        ParkingGuide.Build(scene, panel.Panel, hill.Concat(offroad).Concat(parking), trucks);
+        TopView.Build(scene, panel.Panel, panel.Driver.Input, hill.Concat(offroad).Concat(parking), trucks);
         var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad, quality.MinimapInterval);
         hud.MinimapBG = minimap.MinimapBG;
         hud.MinimapObj = minimap.MinimapObj;

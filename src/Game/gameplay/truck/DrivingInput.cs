@@ -18,6 +18,7 @@ public sealed class DrivingInput
     public const string CameraName = "Camera";
     public const string HornName = "Horn";
     public const string PauseName = "Pause";
+    public const string TopViewName = "TopView";
 
     public DrivingInput()
     {
@@ -35,6 +36,7 @@ public sealed class DrivingInput
         Camera = Map.AddButton(CameraName, Key.C, PadButton.Select);
         Horn = Map.AddButton(HornName, Key.H, PadButton.LeftBumper);
         Pause = Map.AddButton(PauseName, Key.Escape, Key.P, PadButton.Start);
+        TopView = Map.AddButton(TopViewName, Key.T, PadButton.RightStick);
     }
 
     public InputMap Map { get; } = new();
@@ -54,4 +56,5 @@ public sealed class DrivingInput
     public ButtonAction Camera { get; }
     public ButtonAction Horn { get; }
     public ButtonAction Pause { get; }
+    public ButtonAction TopView { get; }
 }
