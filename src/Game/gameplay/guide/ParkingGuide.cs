@@ -68,7 +68,8 @@ public sealed class ParkingGuide : Component
     /// <summary>Metres on the ground from the truck to the bay's centre, as last worked out.</summary>
     public float BayDistance { get; private set; }
 
-    private readonly string?[] _distanceTexts = new string?[1000];
+    // Every text the readout can show, made at build: a drive runs through new distances all the time.
+    private static readonly string[] DistanceTexts = [.. Enumerable.Range(0, 1000).Select(k => k < 100 ? $"BAY {k / 10}.{k % 10} m" : $"BAY {k - 90} m")];
     private IPhysicsQueries? _physics;
     private int _level = -1;
     private int _shownMetres = -1;
@@ -99,7 +100,10 @@ public sealed class ParkingGuide : Component
         });
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => Refresh();
+
+    /// <summary>Shows or hides the guide for where the truck is now and lays its paint: the frame's whole work.</summary>
+    public void Refresh()
     {
         var player = Player.Instance;
         var level = ActiveLevel();
@@ -203,14 +207,14 @@ public sealed class ParkingGuide : Component
         return new Vector3(p.X, y + Lift, p.Y);
     }
 
-    // "BAY 12 m", and to a tenth of a metre under 10 m; each text is made once and kept.
+    // "BAY 12 m", and to a tenth of a metre under 10 m.
     private void ShowDistance(float metres)
     {
         var tenths = (int)MathF.Round(MathF.Max(0, metres) * 10);
-        var key = tenths < 100 ? tenths : Math.Min(90 + (int)MathF.Round(metres), _distanceTexts.Length - 1);
+        var key = tenths < 100 ? tenths : Math.Min(90 + (int)MathF.Round(metres), DistanceTexts.Length - 1);
         if (key == _shownMetres) return;
         _shownMetres = key;
-        ReadoutText.Text = _distanceTexts[key] ??= key < 100 ? $"BAY {key / 10}.{key % 10} m" : $"BAY {key - 90} m";
+        ReadoutText.Text = DistanceTexts[key];
     }
 
     private LevelBuild? ActiveLevel()

@@ -25,8 +25,11 @@ public sealed class TopView : Component
     /// <summary>Half the view's height on the ground, metres: the least, and the most it widens to take in the bay.</summary>
     public const float MinHalfHeight = 13f, MaxHalfHeight = 42f;
 
-    /// <summary>Room kept round the truck and the bay, as a share of the view (the panel's controls sit at its edges).</summary>
-    public const float Margin = 1.45f;
+    /// <summary>
+    /// Room kept round the truck and the bay, as a share of the view across and up it: the panel's controls stand at
+    /// its sides, the clock and the gauge at its top and bottom.
+    /// </summary>
+    public const float MarginAcross = 1.9f, MarginUp = 1.6f;
 
     /// <summary>How quickly the view catches up with the truck and its framing (per second).</summary>
     public const float Follow = 6f;
@@ -80,7 +83,10 @@ public sealed class TopView : Component
         if (Runtime.Input.WasPressed(Keys.TopView)) Toggle();
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => Refresh();
+
+    /// <summary>Shows the view or not, and frames it on the truck and the bay: the frame's whole work.</summary>
+    public void Refresh()
     {
         var player = Player.Instance;
         // The camera button steps the cycle whatever view is on: a step means the player wants that camera.
@@ -172,7 +178,7 @@ public sealed class TopView : Component
 
     private static float HalfHeightFor(Vector2 min, Vector2 max, float aspect)
     {
-        var size = (max - min) / 2 * Margin;
+        var size = (max - min) / 2 * new Vector2(MarginAcross, MarginUp);
         return MathF.Max(size.Y, size.X / MathF.Max(aspect, 0.1f));
     }
 
