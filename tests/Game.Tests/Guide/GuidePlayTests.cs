@@ -126,7 +126,7 @@ public sealed class GuidePlayTests(ITestOutputHelper output)
         output.WriteLine($"{width}x{height}: half height {lens.OrthographicSize:0.0} m, truck seen {Seen(t.Position)}, bay seen {Seen(bay)}");
         Assert.True(Seen(t.Position + t.Forward * 4) && Seen(t.Position - t.Forward * 4), "the truck is out of the view");
         if (metresFromBay is not null) Assert.True(Seen(bay), "the bay is out of the view");
-        Assert.InRange(lens.OrthographicSize, TopView.MinHalfHeight, TopView.MaxHalfHeight);
+        Assert.InRange(lens.OrthographicSize, TopView.MinHalfHeight(aspect), TopView.MaxHalfHeight(aspect));
     }
 
     // The guide's and the top view's own work, measured alone: the rest of the play scene is not theirs to judge.

@@ -22,14 +22,18 @@ public sealed class TopView : Component
     /// <summary>Metres the camera hangs over the truck: over the nearby hills, short of the fog.</summary>
     public const float Height = 45f;
 
-    /// <summary>Half the view's height on the ground, metres: the least, and the most it widens to take in the bay.</summary>
-    public const float MinHalfHeight = 13f, MaxHalfHeight = 42f;
+    /// <summary>
+    /// Half the view's shorter side on the ground, metres: the least (the truck and what is round it), and the most it
+    /// widens to take in the bay.
+    /// </summary>
+    public const float MinHalfSide = 13f, MaxHalfSide = 42f;
 
     /// <summary>
-    /// Room kept round the truck and the bay, as a share of the view across and up it: the panel's controls stand at
-    /// its sides, the clock and the gauge at its top and bottom.
+    /// Room kept round the truck and the bay, as a share of the view across and up it. In a wide window the panel's
+    /// controls stand at its sides and the gauge and the banner at its foot; in a tall one they sit in rows at the
+    /// top and the foot, and the sides are clear.
     /// </summary>
-    public const float MarginAcross = 1.9f, MarginUp = 1.6f;
+    public const float WideAcross = 1.9f, WideUp = 1.75f, TallAcross = 1.5f, TallUp = 1.9f;
 
     /// <summary>How quickly the view catches up with the truck and its framing (per second).</summary>
     public const float Follow = 6f;
@@ -60,7 +64,7 @@ public sealed class TopView : Component
         var lens = obj.AddComponent(new Camera
         {
             Projection = Projection.Orthographic,
-            OrthographicSize = MinHalfHeight,
+            OrthographicSize = MinHalfSide,
             Depth = Depth,
             Near = 1f,
             Far = Height + 80f,
@@ -137,11 +141,11 @@ public sealed class TopView : Component
             Take(c - bl + br, origin, right, ref bayMin, ref bayMax);
             Take(c - bl - br, origin, right, ref bayMin, ref bayMax);
             // The bay is taken in only when it fits: a bay far down the road leaves the view on the truck.
-            if (HalfHeightFor(bayMin, bayMax, aspect) <= MaxHalfHeight) (min, max) = (bayMin, bayMax);
+            if (HalfHeightFor(bayMin, bayMax, aspect) <= MaxHalfHeight(aspect)) (min, max) = (bayMin, bayMax);
         }
         var middle = (min + max) / 2;
         var centre = origin + right * middle.X + _up * middle.Y;
-        var half = Math.Clamp(HalfHeightFor(min, max, aspect), MinHalfHeight, MaxHalfHeight);
+        var half = Math.Clamp(HalfHeightFor(min, max, aspect), MinHalfHeight(aspect), MaxHalfHeight(aspect));
 
         var k = _placed ? 1 - MathF.Exp(-Follow * (float)Runtime.Time.DeltaTime) : 1;
         _centre += (centre - _centre) * k;
@@ -178,9 +182,16 @@ public sealed class TopView : Component
 
     private static float HalfHeightFor(Vector2 min, Vector2 max, float aspect)
     {
-        var size = (max - min) / 2 * new Vector2(MarginAcross, MarginUp);
+        var margin = aspect >= 1 ? new Vector2(WideAcross, WideUp) : new Vector2(TallAcross, TallUp);
+        var size = (max - min) / 2 * margin;
         return MathF.Max(size.Y, size.X / MathF.Max(aspect, 0.1f));
     }
+
+    /// <summary>The least half height of the view in a window of this shape (width over height).</summary>
+    public static float MinHalfHeight(float aspect) => MinHalfSide / Math.Clamp(aspect, 0.1f, 1f);
+
+    /// <summary>The most half height of the view in a window of this shape (width over height).</summary>
+    public static float MaxHalfHeight(float aspect) => MaxHalfSide / Math.Clamp(aspect, 0.1f, 1f);
 
     private LevelBuild? ActiveLevel()
     {
