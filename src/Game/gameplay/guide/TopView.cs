@@ -33,7 +33,13 @@ public sealed class TopView : Component
     /// controls stand at its sides and the gauge and the banner at its foot; in a tall one they sit in rows at the
     /// top and the foot, and the sides are clear.
     /// </summary>
-    public const float WideAcross = 1.9f, WideUp = 1.75f, TallAcross = 1.5f, TallUp = 1.9f;
+    public const float WideAcross = 1.9f, WideUp = 1.75f, TallAcross = 1.7f, TallUp = 1.9f;
+
+    /// <summary>
+    /// Share of the view's half height the framed ground sits above the middle, in a wide window and a tall one: the
+    /// gauge and the banner along the foot take more of the screen than the clock and the buttons along the top.
+    /// </summary>
+    public const float WideLift = 0.12f, TallLift = 0.04f;
 
     /// <summary>How quickly the view catches up with the truck and its framing (per second).</summary>
     public const float Follow = 6f;
@@ -146,6 +152,7 @@ public sealed class TopView : Component
         var middle = (min + max) / 2;
         var centre = origin + right * middle.X + _up * middle.Y;
         var half = Math.Clamp(HalfHeightFor(min, max, aspect), MinHalfHeight(aspect), MaxHalfHeight(aspect));
+        centre -= _up * ((aspect >= 1 ? WideLift : TallLift) * half);
 
         var k = _placed ? 1 - MathF.Exp(-Follow * (float)Runtime.Time.DeltaTime) : 1;
         _centre += (centre - _centre) * k;
