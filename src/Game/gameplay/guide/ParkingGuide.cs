@@ -72,7 +72,7 @@ public sealed class ParkingGuide : Component
     private static readonly string[] DistanceTexts = [.. Enumerable.Range(0, 1000).Select(k => k < 100 ? $"BAY {k / 10}.{k % 10} m" : $"BAY {k - 90} m")];
     private IPhysicsQueries? _physics;
     private int _level = -1;
-    private int _shownMetres = -1;
+    private int _shownText = -1;
 
     /// <summary>
     /// Adds the guide to the driving panel: its paint in the world (hidden) and its distance readout right of the
@@ -212,8 +212,8 @@ public sealed class ParkingGuide : Component
     {
         var tenths = (int)MathF.Round(MathF.Max(0, metres) * 10);
         var key = tenths < 100 ? tenths : Math.Min(90 + (int)MathF.Round(metres), DistanceTexts.Length - 1);
-        if (key == _shownMetres) return;
-        _shownMetres = key;
+        if (key == _shownText) return;
+        _shownText = key;
         ReadoutText.Text = DistanceTexts[key];
     }
 
