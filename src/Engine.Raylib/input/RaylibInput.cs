@@ -98,6 +98,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (Key.F9, [KeyboardKey.F9]),
         (Key.F10, [KeyboardKey.F10]),
         (Key.F12, [KeyboardKey.F12]),
+        (Key.T, [KeyboardKey.T]),
     ];
 
     private static readonly (PadButton Button, GamepadButton From)[] PadButtons =
@@ -115,6 +116,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
         (PadButton.RightBumper, GamepadButton.RightTrigger1),
         (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys

@@ -14,4 +14,5 @@ public enum Key
     B, F, G, I, J, K, N, O, Q, U, V, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    T,
 }

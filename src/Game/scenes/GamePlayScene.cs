@@ -81,6 +81,8 @@ public static class GamePlayScene
         TutorialHints.Build(panel.Panel, hud, panel.Driver.Input, parkingImage, hill[TutorialHints.LevelNumber - 1]);
         HudPaletteView.Attach(panel, parkingImage);
         hud.Object.AddComponent(new FocusPause { Hud = hud });
+        ParkingGuide.Build(scene, panel.Panel, hill.Concat(offroad).Concat(parking), trucks);
+        TopView.Build(scene, panel.Panel, panel.Driver.Input, hill.Concat(offroad).Concat(parking), trucks);
         var minimap = MinimapBuilder.Build(scene, panel.Panel, hill, offroad, quality.MinimapInterval);
         hud.MinimapBG = minimap.MinimapBG;
         hud.MinimapObj = minimap.MinimapObj;

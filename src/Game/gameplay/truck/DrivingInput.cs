@@ -19,6 +19,7 @@ public sealed class DrivingInput
     public const string HornName = "Horn";
     public const string PauseName = "Pause";
     public const string RestartName = "Restart";
+    public const string TopViewName = "TopView";
 
     public DrivingInput()
     {
@@ -37,6 +38,7 @@ public sealed class DrivingInput
         Horn = Map.AddButton(HornName, Key.H, PadButton.LeftBumper);
         Pause = Map.AddButton(PauseName, Key.Escape, Key.P, PadButton.Start);
         Restart = Map.AddButton(RestartName, Key.R, PadButton.LeftStick);
+        TopView = Map.AddButton(TopViewName, Key.T, PadButton.RightStick);
     }
 
     public InputMap Map { get; } = new();
@@ -59,4 +61,5 @@ public sealed class DrivingInput
 
     /// <summary>The level again: from the driving screen by way of the pause, at once on the pause, failure and time-up cards.</summary>
     public ButtonAction Restart { get; }
+    public ButtonAction TopView { get; }
 }
