@@ -65,7 +65,7 @@ public sealed class PlayerSettings
     // Accessibility
     public BoolSetting ColourSafe { get; } = new("ColourSafe", "Colour-safe palette", false);
     public BoolSetting PauseOnFocusLoss { get; } = new("PauseOnFocusLoss", "Pause when the window loses focus", true);
-    public BoolSetting ShowHints { get; } = new("ShowHints", "Tutorial hints", true);
+    public BoolSetting ShowHints { get; } = new("ShowHints", "Hints on the first hill road", true);
 
     public PlayerSettings(IKeyValueStore store, DebugLog log)
     {

@@ -51,6 +51,8 @@ public static class SettingsApplier
     {
         if (changed == s.MasterVolume || changed == s.MusicVolume || changed == s.EffectsVolume || changed == s.EngineVolume) ApplyVolumes(runtime, s);
         else if (changed == s.InterfaceScale) runtime.Ui.InterfaceScale = s.InterfaceScale.Factor;
+        // Turned back on: the first road's hints are shown again from its next start, each until done.
+        else if (changed == s.ShowHints && s.ShowHints.Value) Gameplay.TutorialHints.ShowAgain(runtime.Store);
         else if (runtime.GetService<IDisplayOptions>() is { } display)
         {
             if (changed == s.WindowMode) display.SetMode(ModeOf(s.WindowMode.Value));

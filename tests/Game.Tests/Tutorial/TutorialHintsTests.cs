@@ -1,3 +1,4 @@
+using Tarvolt.Haul.Settings;
 using System.Numerics;
 using Tarvolt.Engine.Core;
 using Tarvolt.Engine;
@@ -141,7 +142,7 @@ public sealed class TutorialHintsTests
 
     // A save on disk, read again by each new start as a restarted game reads it.
     [Fact]
-    public void ASeenHintStaysAwayAfterARestartAndShowAgainBringsItBack()
+    public void ASeenHintStaysAwayAfterARestartAndTheSettingsSwitchTurnsThemOffAndBringsThemBack()
     {
         var folder = Path.Combine(Path.GetTempPath(), "tarvolt-tutorial-" + Guid.NewGuid().ToString("N"));
         try
@@ -162,7 +163,18 @@ public sealed class TutorialHintsTests
                 run.Host.Tap(Key.E);
                 Assert.True(run.Host.RunUntil(() => hints.Shown is not null, 5));
                 Assert.Equal(TutorialHint.FollowArrow, hints.Shown);
-                TutorialHints.ShowAgain(run.Game.Store);
+                // The settings' switch: off keeps every hint away...
+                PlayerSettings.Of(run.Host.Runtime).ShowHints.Value = false;
+            });
+            Play(folder, log, run =>
+            {
+                Assert.True(run.Host.RunUntil(() => run.SinceFirstFrame > 6, 30));
+                run.Host.Tap(Key.E);
+                Assert.True(run.Host.RunUntil(() => run.SinceFirstFrame > 9, 30));
+                Assert.Null(Hints(run).Shown);
+                Assert.False(Hints(run).IsOn);
+                // ...and on again forgets what was seen.
+                PlayerSettings.Of(run.Host.Runtime).ShowHints.Value = true;
             });
             Play(folder, log, run =>
             {

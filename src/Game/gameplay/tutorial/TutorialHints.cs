@@ -197,7 +197,8 @@ public sealed class TutorialHints : Component
     {
         if (LevelManagerTarvolt.Instance is not { SelectedLevel: > 0 } manager || Player.Instance is not { } truck) return false;
         _decided = true;
-        _on = GameManager.Instance is { IsHillMode: true } && manager.SelectedLevel == LevelNumber && Level.Root.ActiveSelf;
+        _on = GameManager.Instance is { IsHillMode: true } && manager.SelectedLevel == LevelNumber && Level.Root.ActiveSelf
+            && Settings.PlayerSettings.Of(Runtime).ShowHints.Value;
         if (!_on) return true;
         // Read once: a hint marked seen again from the settings comes back at the level's next start.
         for (var i = 0; i < _seen.Length; i++) _seen[i] = TutorialSeen.Has(Runtime.Store, TutorialSeen.All[i], Runtime.Log);
