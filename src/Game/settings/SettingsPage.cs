@@ -257,6 +257,8 @@ public static class BindingNames
         (DrivingInput.LightsName, _) => "Headlights",
         (DrivingInput.ThrottleName, _) => "Accelerate",
         (DrivingInput.BrakeName, _) => "Brake / reverse",
+        (DrivingInput.RestartName, _) => "Restart the level",
+        (DrivingInput.TopViewName, _) => "Top view",
         (var name, < 0) => Words(name) + " −",
         (var name, _) => Words(name),
     };

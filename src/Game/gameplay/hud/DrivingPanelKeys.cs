@@ -183,6 +183,8 @@ public static class KeyNames
         PadButton.North => "Y",
         PadButton.LeftBumper => "LB",
         PadButton.RightBumper => "RB",
+        PadButton.LeftStick => "LS",
+        PadButton.RightStick => "RS",
         PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight => "D-pad",
         _ => b.ToString(),
     };
