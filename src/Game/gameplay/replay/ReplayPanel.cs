@@ -102,13 +102,12 @@ public static class ReplayPanel
     private static UiButton[] CardButtons(SceneObject page, string panelName, string homeName, string watchName, ReplayView view)
     {
         if (page.Find(panelName + "Card") is not { } card) return [];
-        var t = UiKit.Theme;
         if (card.Find(homeName) is { } home && home.GetComponent<UiElement>() is { } homeRect)
         {
             homeRect.Position = new Vector2(155, 210);
             homeRect.Size = new Vector2(290, 100);
         }
-        var watch = UiKit.Button(card, watchName, "WATCH", Centre, new Vector2(-155, 210), new Vector2(290, 100), view.Open, ButtonStyle.Primary, t.FontBody);
+        var watch = UiKit.Button(card, watchName, "WATCH", Centre, new Vector2(-155, 210), new Vector2(290, 100), view.Open, ButtonStyle.Primary);
         return [watch];
     }
 
