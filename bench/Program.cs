@@ -23,8 +23,10 @@ public static class Program
                 return MenuWindow.Run(size);
             case [PlayWindow.Argument, .. var rest]:
                 return PlayWindow.Run(rest);
+            case [BareMemory.Argument, var file]:
+                return BareMemory.Run(file);
         }
-        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(Startup).Append(Window).Append(Play).ToArray();
+        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(Startup).Append(Window).Append(Play).Append(MemoryBench.Name).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
         {
             Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
@@ -49,6 +51,7 @@ public static class Program
             if (!display) Console.WriteLine("play window: skipped (no display)");
             else foreach (var line in PlayWindow.MeasureAll()) Console.WriteLine(line);
         }
+        if (Wanted(MemoryBench.Name)) Console.WriteLine(display ? MemoryBench.Run() : "memory: skipped (no display)");
         return 0;
     }
 }
