@@ -26,8 +26,8 @@ internal static class MemoryBench
         {
             var menu = Game(dir, "menu", [], "Scene loaded: MainMenu", MenuSettleSeconds);
             var level = Game(dir, "level", ["--level", $"hill:{Level}", "--autopilot"], $"Playing hill level {Level}", LevelSeconds);
-            var bareMenu = Bare(dir, BareMemory.Menu(MenuSettleSeconds), shadows: true);
-            var bareLevel = Bare(dir, BareMemory.Level(Mode, Level, LevelSeconds), shadows: true);
+            var bareMenu = Bare(dir, BareMemory.Menu(MenuSettleSeconds));
+            var bareLevel = Bare(dir, BareMemory.Level(Mode, Level, LevelSeconds));
             return $"memory: menu {Mb(menu)} MB, hill {Level} {Mb(level)} MB, bare {Mb(bareMenu)} / {Mb(bareLevel)} MB (menu / hill {Level}), ratio {Ratio(menu, bareMenu)} / {Ratio(level, bareLevel)}";
         }
         finally
@@ -63,11 +63,13 @@ internal static class MemoryBench
         return kb;
     }
 
-    private static long? Bare(DirectoryInfo dir, BareMemory.Holdings held, bool shadows)
+    // The game's high preset, which the game children run, draws a 2048 shadow map.
+    private const int ShadowMapSide = 2048;
+
+    private static long? Bare(DirectoryInfo dir, BareMemory.Holdings held)
     {
         var file = Path.Combine(dir.FullName, $"bare-{Guid.NewGuid():N}.bin");
-        // The game's high preset draws a 2048 shadow map.
-        BareMemory.Write(held, shadows ? 2048 : 0, file);
+        BareMemory.Write(held, ShadowMapSide, file);
         var line = Child.Run(Child.Self, [BareMemory.Argument, file], l => l.StartsWith(BareMemory.Prefix, StringComparison.Ordinal), TimeSpan.FromSeconds(120));
         File.Delete(file);
         if (line is null) return null;

@@ -91,7 +91,7 @@ internal static class PlayToHud
             }
             return true;
         }
-        void Press(string name, bool down = true)
+        void Press(string name)
         {
             if (!RunUntil(() => runtime.FindObject(name, includeInactive: false)?.GetComponent<UiButton>() is { Interactable: true } b && runtime.Ui.VisibleButtons.Contains(b), 30))
                 throw new InvalidOperationException($"\"{name}\" did not come up.");
