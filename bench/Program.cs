@@ -23,8 +23,12 @@ public static class Program
                 return MenuWindow.Run(size);
             case [PlayWindow.Argument, .. var rest]:
                 return PlayWindow.Run(rest);
+            case [BareMemory.Argument, var file]:
+                return BareMemory.Run(file);
+            case [PlayToHud.Argument]:
+                return PlayToHud.Run();
         }
-        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(ReplayCase.Name).Append(Startup).Append(Window).Append(Play).ToArray();
+        var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(ReplayCase.Name).Append(Startup).Append(Window).Append(Play).Append(MemoryBench.Name).Append(PlayToHud.Name).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
         {
             Console.Error.WriteLine($"TarvoltBench: no case \"{unknown}\"; the cases are: {string.Join(", ", known)}");
@@ -50,6 +54,8 @@ public static class Program
             if (!display) Console.WriteLine("play window: skipped (no display)");
             else foreach (var line in PlayWindow.MeasureAll()) Console.WriteLine(line);
         }
+        if (Wanted(PlayToHud.Name)) Console.WriteLine(display ? PlayToHud.Measure() : "play to hud: skipped (no display)");
+        if (Wanted(MemoryBench.Name)) Console.WriteLine(display ? MemoryBench.Run() : "memory: skipped (no display)");
         return 0;
     }
 }

@@ -33,7 +33,8 @@ internal static partial class StartupBench
             }
             if (gameTimes.Count == 0 || bareTimes.Count == 0)
                 return $"startup: failed (first frames reported: game {gameTimes.Count} of {Starts}, bare window {bareTimes.Count} of {Starts})";
-            return $"startup: first frame {Median(gameTimes)} ms, bare window {Median(bareTimes)} ms";
+            var (first, bareFirst) = (Median(gameTimes), Median(bareTimes));
+            return $"startup: first frame {first} ms, bare window {bareFirst} ms, ratio {(double)first / bareFirst:F2} (game {Spread(gameTimes)}, bare {Spread(bareTimes)})";
         }
         finally
         {
@@ -46,6 +47,9 @@ internal static partial class StartupBench
         var line = Child.Run(program, args, l => FirstFrame().IsMatch(l), TimeSpan.FromSeconds(60));
         return line is null ? null : int.Parse(FirstFrame().Match(line).Groups[1].Value, CultureInfo.InvariantCulture);
     }
+
+    // Fastest to slowest start, as the machine's load moves both.
+    private static string Spread(List<int> values) => $"{values.Min()}-{values.Max()} ms";
 
     private static int Median(List<int> values)
     {

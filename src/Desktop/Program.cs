@@ -8,6 +8,7 @@ public static class Program
     /// <summary>0 after a clean exit; 1 when the game cannot run or stopped on an error; 2 for a bad option.</summary>
     public static int Main(string[] args)
     {
+        NativeHeap.KeepArenasFew();
         var options = CommandLineOptions.Parse(args, out var error);
         if (options is null)
         {

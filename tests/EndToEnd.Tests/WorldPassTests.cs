@@ -31,6 +31,8 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
         Assert.Equal(1, run.Number("casters"));
         // Every build of the lit programs compiled: a failed one is raylib's default shader, drawn without a word.
         Assert.Equal(0, run.Number("failed.variants"));
+        // The meshes above were drawn from the GPU's copy alone: none of their vertex data stayed in main memory.
+        Assert.Equal(0, run.Number("meshes.cpu.bytes"));
 
         // The sun's shadows were then turned off and the scene drawn again.
         var unshadowed = run.Frame("unshadowed");

@@ -71,6 +71,7 @@ public static class WorldCases
         rig.Capture("frame");
         rig.Record("casters", pass.ShadowCasters);
         rig.Record("failed.variants", pass.FailedShaderVariants);
+        rig.Record("meshes.cpu.bytes", pass.UploadedMeshCpuBytes);
 
         rig.Runtime.Scenes.Active!.Roots.Single(r => r.Name == "Sun").GetComponent<DirectionalLight>()!.Shadows = ShadowType.None;
         rig.Capture("unshadowed");

@@ -77,6 +77,9 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
+    /// <summary>Vertex data of uploaded meshes still held in main memory besides the GPU's copy; 0 once uploads let it go.</summary>
+    public long UploadedMeshCpuBytes => _meshes.CpuBytes;
+
     public void RenderOffscreen(Runtime runtime, ScreenSize screen)
     {
         ArgumentNullException.ThrowIfNull(runtime);

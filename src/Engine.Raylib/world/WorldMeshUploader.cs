@@ -76,7 +76,44 @@ internal sealed unsafe class WorldMeshUploader : IDisposable
         }
         chunk.Indices.AsSpan().CopyTo(new Span<ushort>(rl.Indices, chunk.Indices.Length));
         UploadMesh(ref rl, false);
+        ReleaseCpuCopy(ref rl);
         return rl;
+    }
+
+    /// <summary>
+    /// Once on the GPU a mesh is drawn from its buffers only; the managed mesh still holds the geometry for physics
+    /// and tests. DrawMesh draws indexed while the index pointer is set, so a one-entry stand-in takes the indices'
+    /// place (UnloadMesh frees it with the rest).
+    /// </summary>
+    private static void ReleaseCpuCopy(ref RlMesh rl)
+    {
+        MemFree(rl.Vertices);
+        MemFree(rl.Normals);
+        MemFree(rl.TexCoords);
+        MemFree(rl.Colors);
+        MemFree(rl.Indices);
+        rl.Vertices = rl.Normals = rl.TexCoords = null;
+        rl.Colors = null;
+        rl.Indices = (ushort*)MemAlloc(sizeof(ushort));
+    }
+
+    /// <summary>Bytes of vertex and index data kept in main memory for the meshes on the GPU (index stand-ins aside).</summary>
+    public long CpuBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var (_, gpu) in _uploads)
+                foreach (var piece in gpu.Pieces)
+                {
+                    var n = (long)piece.VertexCount;
+                    if (piece.Vertices != null) bytes += n * 3 * sizeof(float);
+                    if (piece.Normals != null) bytes += n * 3 * sizeof(float);
+                    if (piece.TexCoords != null) bytes += n * 2 * sizeof(float);
+                    if (piece.Colors != null) bytes += n * 4;
+                }
+            return bytes;
+        }
     }
 
     /// <summary>Once a frame: frees the GPU copies of meshes nobody holds any more.</summary>
