@@ -159,7 +159,17 @@ internal static class GameSession
             });
             log.Info($"Data folder {dataDir}");
 
-            runtime.SetService<Tarvolt.Engine.Device.IDisplayOptions>(new RaylibDisplayOptions(log));
+            var display = new RaylibDisplayOptions(log);
+            runtime.SetService<Tarvolt.Engine.Device.IDisplayOptions>(display);
+            // F11 and Alt+Enter change the settings' window mode, so the page shows it and the next start keeps it.
+            var windowMode = Tarvolt.Haul.Settings.PlayerSettings.Of(runtime).WindowMode;
+            host.FullscreenToggle = () =>
+            {
+                var windowed = display.Mode == Tarvolt.Engine.Device.DisplayMode.Windowed;
+                windowMode.Value = windowed ? Tarvolt.Haul.Settings.WindowMode.Borderless : Tarvolt.Haul.Settings.WindowMode.Windowed;
+                display.SetMode(windowed ? Tarvolt.Engine.Device.DisplayMode.Borderless : Tarvolt.Engine.Device.DisplayMode.Windowed);
+                log.Info(windowed ? "Fullscreen" : "Windowed");
+            };
             TarvoltGame.Register(runtime, options.AdPacing.Settings(), new Tarvolt.Haul.Scenes.GamePlayOptions { Graphics = graphics });
             Tarvolt.Haul.Settings.SettingsApplier.ApplyDisplay(runtime, keepWindowMode: options.Fullscreen);
             // A preset picked on the settings page draws the world its way from the next frame.

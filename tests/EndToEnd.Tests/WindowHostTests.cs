@@ -60,6 +60,8 @@ public sealed class WindowHostTests(WindowDisplay display) : IClassFixture<Windo
         Assert.Contains("Fullscreen", log);
         Assert.Contains("Windowed", log);
         Assert.Contains("(Interrupted)", log);
+        // The keys went through the settings' window mode: written by the toggles (the default is never stored).
+        Assert.Matches("\"Settings.WindowMode\":\\s*\"windowed\"", File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
         AssertPicture(shot, 640, 360, game);
     }
 

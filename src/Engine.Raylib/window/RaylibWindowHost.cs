@@ -46,6 +46,12 @@ public sealed partial class RaylibWindowHost : IDisposable
     /// <summary>Ends the loop after the current frame. Safe from any thread (signal handlers).</summary>
     public void RequestStop() => _stopRequested = true;
 
+    /// <summary>
+    /// What F11 and Alt+Enter do; by default <see cref="ToggleFullscreen"/>. A game that keeps the window's mode as a
+    /// setting points it there, so the key's choice is the one the next start opens with.
+    /// </summary>
+    public Action? FullscreenToggle { get; set; }
+
     /// <summary>Switches between a window and borderless fullscreen on the current monitor.</summary>
     public void ToggleFullscreen()
     {
@@ -81,7 +87,11 @@ public sealed partial class RaylibWindowHost : IDisposable
             }
             if (FrameCount == 1) LogFirstFrame();
 
-            if (WantsFullscreenToggle(runtime.Input)) ToggleFullscreen();
+            if (WantsFullscreenToggle(runtime.Input))
+            {
+                if (FullscreenToggle is { } toggle) toggle();
+                else ToggleFullscreen();
+            }
 
             if (_stopRequested) return Stopped(HostStop.Interrupted);
             if (WindowShouldClose()) return Stopped(HostStop.WindowClosed);
