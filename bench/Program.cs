@@ -23,6 +23,10 @@ public static class Program
                 return MenuWindow.Run(size);
             case [PlayWindow.Argument, .. var rest]:
                 return PlayWindow.Run(rest);
+            case [BarePlay.Argument, .. var rest]:
+                return PlayWindow.RunBare(rest);
+            case [PlayWindow.CompareArgument, .. var rest]:
+                return PlayWindow.CompareOne(rest);
         }
         var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(Startup).Append(Window).Append(Play).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)
