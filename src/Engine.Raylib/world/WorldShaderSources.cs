@@ -195,8 +195,10 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         {
             vec3 n = normalize(fragNormal);
             vec4 base = surface(n);
-        #ifndef TERRAIN
+            // The ground never fires this, yet llvmpipe draws it cheaper with it (about 8 % of a hill frame's
+            // processor time).
             if (base.a < 0.01) discard;
+        #ifndef TERRAIN
             if (unlit == 1) { finalColor = base; return; }
         #endif
             float dist = length(fragPosition - viewPos);
