@@ -38,4 +38,16 @@ internal static class Child
         process.WaitForExit();   // drains the output
         return found;
     }
+
+    /// <summary>Runs the program until it exits (killed after the deadline) and returns every line it printed.</summary>
+    public static List<string> Lines(string program, IReadOnlyList<string> args, TimeSpan deadline)
+    {
+        var lines = new List<string>();
+        Run(program, args, line =>
+        {
+            lock (lines) lines.Add(line);
+            return false;
+        }, deadline);
+        return lines;
+    }
 }

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
 using Tarvolt.Engine;
 using Tarvolt.Engine.Audio;
 using Tarvolt.Engine.Core;
@@ -21,6 +24,11 @@ namespace Tarvolt.Bench;
 internal static class PlayWindow
 {
     public const string Argument = "--play-window";
+    public const string CompareArgument = "--play-compare";
+    // Child options: where to write the measured frames' camera path, and leave out the minimap and weather shares.
+    private const string PathOption = "--camera-path";
+    private const string BriefOption = "--brief";
+    private const int Blocks = 2;
     private const int Width = 1280;
     private const int Height = 720;
     private const int Frames = 300;
@@ -32,19 +40,97 @@ internal static class PlayWindow
 
     private static readonly LevelMode[] Modes = [LevelMode.Hill, LevelMode.Offroad, LevelMode.Parking];
 
-    /// <summary>Every mode with shadows on and off, each in its own child; one line each.</summary>
+    /// <summary>
+    /// Every mode with shadows on and off: the game against the yardstick program drawing the same level along the
+    /// same camera path, then what the game's first child said about its frames.
+    /// </summary>
     public static IEnumerable<string> MeasureAll()
     {
         foreach (var mode in Modes)
             foreach (var shadows in (bool[])[true, false])
-                yield return Measure(mode, shadows);
+                foreach (var line in Compare(mode, shadows))
+                    yield return line;
     }
 
-    private static string Measure(LevelMode mode, bool shadows)
+    /// <summary>One comparison by hand: <c>TarvoltBench --play-compare MODE on|off</c>.</summary>
+    public static int CompareOne(IReadOnlyList<string> args)
+    {
+        var modeIndex = Array.IndexOf(LevelChoice.ModeNames, args.Count > 0 ? args[0] : "");
+        if (modeIndex < 0 || args.Count < 2 || args[1] is not ("on" or "off"))
+        {
+            Console.Error.WriteLine($"TarvoltBench {CompareArgument} MODE on|off: MODE is one of {string.Join(", ", LevelChoice.ModeNames)}");
+            return 2;
+        }
+        foreach (var line in Compare((LevelMode)modeIndex, args[1] == "on")) Console.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>The yardstick child: the level's meshes drawn by plain raylib calls along a recorded camera path.</summary>
+    public static int RunBare(IReadOnlyList<string> args) => BarePlay.Run(args, SettleSeconds, MinShadowIntensity);
+
+    // Game and yardstick children take turns (game, bare, bare, game, ...), so a machine busy with something else
+    // slows both alike; the first game child records the camera path every yardstick child flies.
+    private static IEnumerable<string> Compare(LevelMode mode, bool shadows)
     {
         var name = Name(mode, shadows);
-        var result = Child.Run(Child.Self, [Argument, PlayCases.ModeName(mode), OnOff(shadows)], line => line.StartsWith(name + ":", StringComparison.Ordinal), TimeSpan.FromSeconds(240));
-        return result ?? $"{name}: failed (the child printed no result)";
+        var path = Path.Combine(Path.GetTempPath(), $"tarvolt-camera-path-{Environment.ProcessId}-{PlayCases.ModeName(mode)}-{OnOff(shadows)}.bin");
+        var game = new List<(double Ms, double Cpu)>();
+        var bare = new List<(double Ms, double Cpu)>();
+        var details = new List<string>();
+        string? failure = null;
+        try
+        {
+            for (var block = 0; block < Blocks && failure is null; block++)
+            {
+                foreach (var isGame in block % 2 == 0 ? (bool[])[true, false] : [false, true])
+                {
+                    var first = game.Count == 0 && isGame;
+                    string[] args = isGame
+                        ? [Argument, PlayCases.ModeName(mode), OnOff(shadows), .. first ? (string[])[PathOption, path] : [BriefOption]]
+                        : [BarePlay.Argument, PlayCases.ModeName(mode), OnOff(shadows), path];
+                    var childName = isGame ? name : BarePlay.Name(mode, shadows);
+                    var lines = Child.Lines(Child.Self, args, TimeSpan.FromSeconds(240));
+                    var at = lines.FindIndex(l => l.StartsWith(childName + ":", StringComparison.Ordinal));
+                    if (at < 0 || ParseFrame(lines[at]) is not { } cost)
+                    {
+                        failure = at < 0 ? $"{childName}: the child printed no result" : lines[at];
+                        break;
+                    }
+                    (isGame ? game : bare).Add(cost);
+                    if (first) details.AddRange(lines.Skip(at + 1).Where(l => l.StartsWith("  ", StringComparison.Ordinal)));
+                }
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        if (failure is not null)
+        {
+            yield return $"{name}: failed ({failure})";
+            yield break;
+        }
+        yield return RatioLine(name, Median(game.Select(c => c.Ms)), Median(game.Select(c => c.Cpu)), Median(bare.Select(c => c.Ms)), Median(bare.Select(c => c.Cpu)));
+        foreach (var line in details) yield return line;
+    }
+
+    /// <summary>The comparison's result line: medians of the blocks, the game's figure over the yardstick's.</summary>
+    public static string RatioLine(string name, double gameMs, double gameCpu, double bareMs, double bareCpu) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{name}: game {gameMs:F1} ms (cpu {gameCpu:F1}), bare {bareMs:F1} ms (cpu {bareCpu:F1}), ratio {gameMs / bareMs:F2} (cpu {gameCpu / bareCpu:F2})");
+
+    /// <summary>The median frame time and processor time per frame of a child's result line; null when it has none.</summary>
+    public static (double Ms, double Cpu)? ParseFrame(string line)
+    {
+        var m = Regex.Match(line, @"median (\d+(?:\.\d+)?) ms/frame, cpu (\d+(?:\.\d+)?) ms/frame");
+        if (!m.Success) return null;
+        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static string Name(LevelMode mode, bool shadows) => $"window {PlayCases.ModeName(mode)} {PlayCases.Busiest(mode)} shadows {OnOff(shadows)}";
@@ -66,6 +152,19 @@ internal static class PlayWindow
             quality = GraphicsQuality.Of(preset);
             args = [.. args.Take(g), .. args.Skip(g + 2)];
         }
+        string? pathFile = null;
+        if (args.ToList().IndexOf(PathOption) is var c and >= 0)
+        {
+            if (c + 1 >= args.Count)
+            {
+                Console.Error.WriteLine($"TarvoltBench {Argument}: {PathOption} needs a file");
+                return 2;
+            }
+            pathFile = args[c + 1];
+            args = [.. args.Take(c), .. args.Skip(c + 2)];
+        }
+        var brief = args.Contains(BriefOption);
+        args = [.. args.Where(a => a != BriefOption)];
         var modeIndex = Array.IndexOf(LevelChoice.ModeNames, args.Count > 0 ? args[0] : "");
         if (modeIndex < 0 || args.Count < 2 || args[1] is not ("on" or "off"))
         {
@@ -145,8 +244,13 @@ internal static class PlayWindow
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         var cpu = self.TotalProcessorTime;
+        var poses = new Pose[Frames];
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < Frames; i++) stats.Measure(Frame);
+        for (var i = 0; i < Frames; i++)
+        {
+            stats.Measure(Frame);
+            poses[i] = PoseOf(runtime);
+        }
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         self.Refresh();
         // Processor time over all threads (the software GL shades on several): steadier than the clock on a busy machine.
@@ -156,13 +260,26 @@ internal static class PlayWindow
             Console.WriteLine($"{name}: failed (no shadow was drawn; {lights.Count} sun(s))");
             return 1;
         }
+        if (pathFile is not null) CameraPath.Write(pathFile, poses);
         Console.WriteLine($"{name}: {Frames / seconds:F0} fps (median {stats.MedianMilliseconds:F1} ms/frame, cpu {cpuPerFrame:F1} ms/frame)");
         // Not a result line: what the last frame drew, for a child run by hand.
         Console.WriteLine($"  drew {world.DrawnRenderers} renderers ({world.CulledRenderers} culled, {world.Triangles} triangles), {world.TerrainChunksDrawn} terrain chunks, {world.ShadowCasters} shadow casters, {world.SpotLightsUsed} spot lights, {world.ParticlesDrawn} particles, {world.BillboardsDrawn} billboards");
-        MinimapShare(Frame);
-        WeatherShare(Frame);
+        if (!brief)
+        {
+            MinimapShare(Frame);
+            WeatherShare(Frame);
+        }
         host.Renderer.World = null;
         return 0;
+    }
+
+    // Where the play camera and the truck were as the frame was drawn.
+    private static Pose PoseOf(Runtime runtime)
+    {
+        var cam = Camera.Main(runtime);
+        var truck = Player.Instance?.Transform;
+        return new Pose(cam?.Position ?? Vector3.Zero, cam?.Forward ?? Vector3.UnitZ, cam?.Up ?? Vector3.UnitY, cam?.FieldOfView ?? 55, cam?.Near ?? 0.3f, cam?.Far ?? 1000,
+            truck?.Position ?? Vector3.Zero, truck?.Rotation ?? Quaternion.Identity);
     }
 
     // What the minimap adds: blocks of frames with it hidden and shown in turn, so a busy machine's load falls on

@@ -27,6 +27,10 @@ public static class Program
                 return BareMemory.Run(file);
             case [PlayToHud.Argument]:
                 return PlayToHud.Run();
+            case [BarePlay.Argument, .. var rest]:
+                return PlayWindow.RunBare(rest);
+            case [PlayWindow.CompareArgument, .. var rest]:
+                return PlayWindow.CompareOne(rest);
         }
         var known = HeadlessCases.All.Select(c => c.Name).Append(PlayCases.BuildName).Append(FeelCases.Name).Append(ReplayCase.Name).Append(Startup).Append(Window).Append(Play).Append(MemoryBench.Name).Append(PlayToHud.Name).ToArray();
         if (args.FirstOrDefault(a => !known.Contains(a)) is { } unknown)

@@ -97,8 +97,8 @@ public sealed class WorldPassTests(WindowDisplay display) : IClassFixture<Window
         using var run = RigRun.Start(display, "world.broken-shadowless-variant");
         var frame = run.Frame("frame");
 
-        // The lit world and the terrain, each with and without spot lights.
-        Assert.Equal(4, run.Number("failed.variants"));
+        // The lit world, the terrain and the terrain's first-layer build, each with and without spot lights.
+        Assert.Equal(6, run.Number("failed.variants"));
         Assert.Contains(run.LogLines, l => l.StartsWith("The lit world (no spot lights, no shadows) shader did not compile", StringComparison.Ordinal));
         // Lit by the sun, not the flat colour of raylib's default shader, and with no shadow on the ground.
         var front = At(frame, new Vector3(0, 1, -1));

@@ -37,6 +37,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
     private RlMaterial _depth;
     private RlMaterial _plain;
     private RlMaterial _terrainMaterial;
+    private RlMaterial _terrainFirstLayerMaterial;
     private Texture2D _white;
     private bool _loaded;
     private bool _disposed;
@@ -131,6 +132,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         if (_shaders.Depth is { } depth) _depth.Shader = depth;
         _terrainMaterial = LoadMaterialDefault();
         if (_shaders.Terrain is { } terrain) _terrainMaterial.Shader = terrain.Shader;
+        _terrainFirstLayerMaterial = LoadMaterialDefault();
     }
 
     private void DrawShadows(Camera main, ScreenSize screen)
@@ -236,12 +238,18 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         {
             _terrainMaterial.Shader = terrainProgram.Shader;
             SetFrameUniforms(terrainProgram, fog, shadows);
+            if (shaders.TerrainFirstLayer is { } firstLayer && firstLayer.Shader.Id != terrainProgram.Shader.Id)
+            {
+                _terrainFirstLayerMaterial.Shader = firstLayer.Shader;
+                SetFrameUniforms(firstLayer, fog, shadows);
+            }
         }
         // The shadow sampler always gets a texture of its own, read or not: left unbound it shares the albedo's
         // unit, and under software GL that made frames without shadows about 1.6 times as long.
         var shadowTexture = _shadowMap?.DepthTexture ?? _white;
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shaders.Lit is not null ? shadowTexture : default;
         _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shaders.Terrain is not null ? shadowTexture : default;
+        _terrainFirstLayerMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shaders.TerrainFirstLayer is not null ? shadowTexture : default;
 
         Begin3D(projection, view);
         var drawn = 0;
@@ -290,6 +298,7 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         End3D();
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         _terrainMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
+        _terrainFirstLayerMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         return (drawn, culled, triangles);
     }
 
@@ -391,5 +400,6 @@ public sealed unsafe partial class RaylibWorldPass : IWorldPass, IDisposable
         MemFree(_lit.Maps);
         MemFree(_depth.Maps);
         MemFree(_terrainMaterial.Maps);
+        MemFree(_terrainFirstLayerMaterial.Maps);
     }
 }

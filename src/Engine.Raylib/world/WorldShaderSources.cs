@@ -19,9 +19,13 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
     /// The lit program (or the terrain's) with only what a view uses compiled in: the spot-light loop and the
     /// shadow look-ups cost a software GL even when a uniform turns them off.
     /// </summary>
-    public (string Vertex, string Fragment) LitVariant(bool terrain, bool spots, bool shadows)
+    /// <remarks>
+    /// <paramref name="firstLayerOnly"/>: the ground's build for triangles where neither the slope nor the shore
+    /// layer shows. A software GL runs both sides of a branch, so skipping their texture reads needs a build of its own.
+    /// </remarks>
+    public (string Vertex, string Fragment) LitVariant(bool terrain, bool spots, bool shadows, bool firstLayerOnly = false)
     {
-        var defines = (terrain ? "TERRAIN " : "") + (spots ? "SPOT_LIGHTS " : "") + (shadows ? "SHADOWS" : "");
+        var defines = (terrain ? "TERRAIN " : "") + (terrain && firstLayerOnly ? "FIRST_LAYER_ONLY " : "") + (spots ? "SPOT_LIGHTS " : "") + (shadows ? "SHADOWS" : "");
         return (WithDefines(LitVertex, defines), WithDefines(LitFragment, defines));
     }
 
@@ -112,6 +116,9 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         uniform int layerCount;
         uniform vec2 steepCos;      // normal.y where the slope layer is whole, and where it starts
         uniform vec3 shore;         // height below which the shore layer is whole, blend height, mask on
+        #ifdef FIRST_LAYER_ONLY
+        vec4 surface(vec3 n) { return texture(texture0, fragTexCoord * layerScale.x) * colDiffuse; }
+        #else
         vec4 surface(vec3 n)
         {
             // Each layer is sampled only where it shows: texture reads are most of a software GL's cost here.
@@ -126,6 +133,7 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
             if (steep > 0.0) c = mix(c, texture(texture1, fragTexCoord * layerScale.y), steep);
             return c * colDiffuse;
         }
+        #endif
         #else
         vec4 surface(vec3 n) { return texture(texture0, fragTexCoord) * colDiffuse * fragColor; }
         #endif
@@ -195,8 +203,10 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         {
             vec3 n = normalize(fragNormal);
             vec4 base = surface(n);
-        #ifndef TERRAIN
+            // The ground never fires this, yet llvmpipe draws it cheaper with it (about 8 % of a hill frame's
+            // processor time).
             if (base.a < 0.01) discard;
+        #ifndef TERRAIN
             if (unlit == 1) { finalColor = base; return; }
         #endif
             float dist = length(fragPosition - viewPos);

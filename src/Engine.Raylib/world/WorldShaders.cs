@@ -17,12 +17,17 @@ internal sealed unsafe class WorldShaders : IDisposable
     // sun's shadow look-ups. A build that failed falls back to the full one, which still obeys its uniforms.
     private readonly LitProgram?[] _lits = new LitProgram?[4];
     private readonly LitProgram?[] _terrains = new LitProgram?[4];
+    // The ground's builds that read only its first layer; a failed one falls back to the full ground build.
+    private readonly LitProgram?[] _firstLayerTerrains = new LitProgram?[4];
 
     /// <summary>The lit program for what this view uses, or null when it failed (then meshes are drawn unlit with raylib's default).</summary>
     public LitProgram? Lit { get; private set; }
 
     /// <summary>The terrain's lit program for this view, or null (then terrains are drawn like meshes, in their first layer).</summary>
     public LitProgram? Terrain { get; private set; }
+
+    /// <summary>The terrain's program for triangles that show only its first layer: the same picture there, fewer texture reads.</summary>
+    public LitProgram? TerrainFirstLayer { get; private set; }
 
     /// <summary>Builds of the lit programs that did not compile (each logged); 0 on a sound GL.</summary>
     public int FailedVariants { get; private set; }
@@ -97,13 +102,16 @@ internal sealed unsafe class WorldShaders : IDisposable
             _lits[v] = CompileVariant(sources, terrain: false, spots, shadows, log) ?? _lits[full];
             if (_terrains[full] is not null) _terrains[v] = CompileVariant(sources, terrain: true, spots, shadows, log) ?? _terrains[full];
         }
+        for (var v = 0; v <= full; v++)
+            if (_terrains[v] is { } ground)
+                _firstLayerTerrains[v] = CompileVariant(sources, terrain: true, (v & 1) != 0, (v & 2) != 0, log, firstLayerOnly: true) ?? ground;
         Select(spots: true, shadows: true);
     }
 
-    private LitProgram? CompileVariant(WorldShaderSources sources, bool terrain, bool spots, bool shadows, DebugLog log)
+    private LitProgram? CompileVariant(WorldShaderSources sources, bool terrain, bool spots, bool shadows, DebugLog log, bool firstLayerOnly = false)
     {
-        var (vs, fs) = sources.LitVariant(terrain, spots, shadows);
-        var what = $"{(terrain ? "terrain" : "lit world")} ({(spots ? "spot lights" : "no spot lights")}, {(shadows ? "shadows" : "no shadows")})";
+        var (vs, fs) = sources.LitVariant(terrain, spots, shadows, firstLayerOnly);
+        var what = $"{(terrain ? "terrain" : "lit world")} ({(spots ? "spot lights" : "no spot lights")}, {(shadows ? "shadows" : "no shadows")}{(firstLayerOnly ? ", first layer only" : "")})";
         if (Compile(what, vs, fs, log, "its full build draws instead") is { } shader) return new LitProgram(shader);
         FailedVariants++;
         return null;
@@ -115,6 +123,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         var v = Variant(spots, shadows);
         Lit = _lits[v];
         Terrain = _terrains[v];
+        TerrainFirstLayer = _firstLayerTerrains[v];
     }
 
     private static Shader? Compile(string what, string vertex, string fragment, DebugLog log, string consequence)
@@ -165,13 +174,15 @@ internal sealed unsafe class WorldShaders : IDisposable
         {
             if (_lits[v] is { } lit && Array.IndexOf(_lits, lit) == v) UnloadShader(lit.Shader);
             if (_terrains[v] is { } terrain && Array.IndexOf(_terrains, terrain) == v) UnloadShader(terrain.Shader);
+            if (_firstLayerTerrains[v] is { } first && Array.IndexOf(_terrains, first) < 0 && Array.IndexOf(_firstLayerTerrains, first) == v) UnloadShader(first.Shader);
         }
         Array.Clear(_lits);
         Array.Clear(_terrains);
+        Array.Clear(_firstLayerTerrains);
         if (Depth is { } depth) UnloadShader(depth);
         if (Sky is { } sky) UnloadShader(sky);
         if (Sprite is { } sprite) UnloadShader(sprite);
-        Lit = Terrain = null;
+        Lit = Terrain = TerrainFirstLayer = null;
         Depth = Sky = Sprite = null;
     }
 }
