@@ -30,4 +30,18 @@ public sealed class LevelBuild
 
     /// <summary>Tags of what the cargo must never touch (the ground along the route first).</summary>
     public IReadOnlyList<string> CargoWatch => Record.CargoWatch;
+
+    /// <summary>
+    /// The one level the scene shows, or null; <paramref name="last"/> remembers where it was found, so a frame that
+    /// asks again looks at one level, not all 108.
+    /// </summary>
+    public static LevelBuild? Active(IReadOnlyList<LevelBuild> levels, ref int last)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (last >= 0 && last < levels.Count && levels[last].Root.ActiveSelf) return levels[last];
+        last = -1;
+        for (var i = 0; i < levels.Count; i++)
+            if (levels[i].Root.ActiveSelf) return levels[last = i];
+        return null;
+    }
 }

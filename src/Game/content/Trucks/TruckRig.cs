@@ -23,4 +23,14 @@ public sealed record TruckRig(
     SceneObject AudioSources,
     SceneObject CargoMount,
     float BedWidth,
-    float BedLength);
+    float BedLength)
+{
+    /// <summary>The rig whose root is <paramref name="root"/>, or null.</summary>
+    public static TruckRig? Of(IReadOnlyList<TruckRig> trucks, SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(trucks);
+        for (var i = 0; i < trucks.Count; i++)
+            if (trucks[i].Root == root) return trucks[i];
+        return null;
+    }
+}

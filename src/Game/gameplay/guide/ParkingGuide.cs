@@ -106,8 +106,8 @@ public sealed class ParkingGuide : Component
     public void Refresh()
     {
         var player = Player.Instance;
-        var level = ActiveLevel();
-        if (player is null || level is null || player.Controller is not { } truck || Design(player.Object) is not { } design
+        var level = LevelBuild.Active(Levels, ref _level);
+        if (player is null || level is null || player.Controller is not { } truck || TruckRig.Of(Trucks, player.Object)?.Design is not { } design
             || GameManager.Instance is { IsGameEnded: true })
         {
             Hide();
@@ -215,21 +215,5 @@ public sealed class ParkingGuide : Component
         if (key == _shownText) return;
         _shownText = key;
         ReadoutText.Text = DistanceTexts[key];
-    }
-
-    private LevelBuild? ActiveLevel()
-    {
-        if (_level >= 0 && Levels[_level].Root.ActiveSelf) return Levels[_level];
-        _level = -1;
-        for (var i = 0; i < Levels.Count; i++)
-            if (Levels[i].Root.ActiveSelf) return Levels[_level = i];
-        return null;
-    }
-
-    private TruckDesign? Design(SceneObject truck)
-    {
-        for (var i = 0; i < Trucks.Count; i++)
-            if (Trucks[i].Root == truck) return Trucks[i].Design;
-        return null;
     }
 }

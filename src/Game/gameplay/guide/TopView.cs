@@ -101,7 +101,7 @@ public sealed class TopView : Component
         var player = Player.Instance;
         // The camera button steps the cycle whatever view is on: a step means the player wants that camera.
         if (IsOn && player is not null && player.CameraIndex != _cycleAtOn) IsOn = false;
-        var show = IsOn && player is not null && Footprint(player.Object) is not null;
+        var show = IsOn && player is not null && TruckRig.Of(Trucks, player.Object) is not null;
         if (Lens.Object.ActiveSelf != show) Lens.Object.SetActive(show);
         if (show) Frame(player!);
     }
@@ -124,7 +124,7 @@ public sealed class TopView : Component
         var screen = Runtime.Screen;
         var aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 16f / 9f;
 
-        var (d, _) = Footprint(player.Object)!.Value;
+        var d = TruckRig.Of(Trucks, player.Object)!.Design;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         var origin = new Vector2(at.X, at.Z);
@@ -133,7 +133,7 @@ public sealed class TopView : Component
         Take(origin + f * d.NoseZ - side, origin, right, ref min, ref max);
         Take(origin + f * d.BedBackZ + side, origin, right, ref min, ref max);
         Take(origin + f * d.BedBackZ - side, origin, right, ref min, ref max);
-        if (ActiveLevel() is { } level)
+        if (LevelBuild.Active(Levels, ref _level) is { } level)
         {
             var bay = level.Record.Bay;
             var bayMin = min;
@@ -199,20 +199,4 @@ public sealed class TopView : Component
 
     /// <summary>The most half height of the view in a window of this shape (width over height).</summary>
     public static float MaxHalfHeight(float aspect) => MaxHalfSide / Math.Clamp(aspect, 0.1f, 1f);
-
-    private LevelBuild? ActiveLevel()
-    {
-        if (_level >= 0 && Levels[_level].Root.ActiveSelf) return Levels[_level];
-        _level = -1;
-        for (var i = 0; i < Levels.Count; i++)
-            if (Levels[i].Root.ActiveSelf) return Levels[_level = i];
-        return null;
-    }
-
-    private (TruckDesign Design, TruckRig Rig)? Footprint(SceneObject truck)
-    {
-        for (var i = 0; i < Trucks.Count; i++)
-            if (Trucks[i].Root == truck) return (Trucks[i].Design, Trucks[i]);
-        return null;
-    }
 }

@@ -60,7 +60,7 @@ public sealed class ParkingHintView : Component
 
     protected override void OnLateUpdate()
     {
-        var level = ActiveLevel();
+        var level = LevelBuild.Active(Levels, ref _level);
         var truck = Player.Instance;
         var advice = ParkingAdvice.Outside;
         if (level is not null && truck is not null && Footprint(truck.Object) is { } footprint)
@@ -80,24 +80,7 @@ public sealed class ParkingHintView : Component
         if (Hint.ActiveSelf != line is not null) Hint.SetActive(line is not null);
     }
 
-    private LevelBuild? ActiveLevel()
-    {
-        if (_level >= 0 && Levels[_level].Root.ActiveSelf) return Levels[_level];
-        _level = -1;
-        for (var i = 0; i < Levels.Count; i++)
-            if (Levels[i].Root.ActiveSelf) return Levels[_level = i];
-        return null;
-    }
-
     // From the tail of the bed to the nose of the cab.
-    private TruckFootprint? Footprint(SceneObject truck)
-    {
-        for (var i = 0; i < Trucks.Count; i++)
-        {
-            if (Trucks[i].Root != truck) continue;
-            var d = Trucks[i].Design;
-            return new TruckFootprint(d.Width, d.NoseZ, d.BedBackZ);
-        }
-        return null;
-    }
+    private TruckFootprint? Footprint(SceneObject truck) =>
+        TruckRig.Of(Trucks, truck)?.Design is { } d ? new TruckFootprint(d.Width, d.NoseZ, d.BedBackZ) : null;
 }
