@@ -17,7 +17,6 @@ public static class SettingsApplier
         ApplyVolumes(runtime, settings);
         runtime.Ui.InterfaceScale = settings.InterfaceScale.Factor;
         settings.Changed += changed => Apply(runtime, settings, changed);
-        State.ComfortSettings.Of(runtime).Follow(settings);
         return settings;
     }
 

@@ -5,71 +5,39 @@ using Tarvolt.Haul.Settings;
 namespace Tarvolt.Haul.State;
 
 /// <summary>
-/// How the player likes to see and be spared while driving: the cameras' field of view and the chase camera's
-/// distance, whether the chase camera looks back while reversing, the colour-safe palette, and whether the game
-/// pauses when its window loses the focus. One set per runtime; the play scene's parts read it every frame, so a
-/// change shows at once. The defaults are the game as it always was.
+/// How the player likes to see and be spared while driving, as the play scene reads it: the cameras' field of view
+/// and the chase camera's distance, whether the chase camera looks back while reversing, the colour-safe palette,
+/// and whether the game pauses when its window loses the focus. A view of the player's settings, never a copy: the
+/// parts read it every frame, so a change on the settings page shows at once. The defaults are the game as it
+/// always was.
 /// </summary>
 public sealed class ComfortSettings
 {
-    public const float MinFieldOfViewScale = 0.7f, MaxFieldOfViewScale = 1.4f;
-    public const float MinChaseDistanceScale = 0.6f, MaxChaseDistanceScale = 1.6f;
+    private readonly PlayerSettings _settings;
 
-    private float _fieldOfViewScale = 1;
-    private float _chaseDistanceScale = 1;
+    private ComfortSettings(PlayerSettings settings) => _settings = settings;
 
-    /// <summary>Each camera's own field of view (chase 55°, driver 65°, on the body 60°) is multiplied by this.</summary>
-    public float FieldOfViewScale
-    {
-        get => _fieldOfViewScale;
-        set => _fieldOfViewScale = Clamp(value, MinFieldOfViewScale, MaxFieldOfViewScale, 1);
-    }
+    /// <summary>Times each camera's own field of view; 1 leaves it as built.</summary>
+    public float FieldOfViewScale => _settings.FieldOfView.Factor;
 
-    /// <summary>The chase camera's distance behind the truck is multiplied by this.</summary>
-    public float ChaseDistanceScale
-    {
-        get => _chaseDistanceScale;
-        set => _chaseDistanceScale = Clamp(value, MinChaseDistanceScale, MaxChaseDistanceScale, 1);
-    }
+    /// <summary>Times the chase camera's distance; 1 leaves it as built.</summary>
+    public float ChaseDistanceScale => _settings.ChaseDistance.Factor;
 
-    /// <summary>Reversing swings the chase camera round to look the way the truck goes.</summary>
-    public bool LookBackWhileReversing { get; set; } = true;
+    public bool LookBackWhileReversing => _settings.LookBackWhenReversing.Value;
+
+    public bool ColourSafe => _settings.ColourSafe.Value;
+
+    public bool PauseOnFocusLoss => _settings.PauseOnFocusLoss.Value;
 
     /// <summary>The bay, the parking bar, the arrow, the marker and the engine and pedal faces in <see cref="PlayPalette.ColourSafe"/>.</summary>
-    public bool ColourSafe { get; set; }
-
-    /// <summary>The window losing the focus while the truck is driven pauses the level as the pause button does.</summary>
-    public bool PauseOnFocusLoss { get; set; } = true;
-
     public PlayPalette Palette => ColourSafe ? PlayPalette.ColourSafe : PlayPalette.Normal;
-
-    /// <summary>Takes the player's saved choices now, and again at every change to them.</summary>
-    public void Follow(PlayerSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        Take(settings);
-        settings.Changed += _ => Take(settings);
-    }
-
-    private void Take(PlayerSettings s)
-    {
-        FieldOfViewScale = s.FieldOfView.Factor;
-        ChaseDistanceScale = s.ChaseDistance.Factor;
-        LookBackWhileReversing = s.LookBackWhenReversing.Value;
-        ColourSafe = s.ColourSafe.Value;
-        PauseOnFocusLoss = s.PauseOnFocusLoss.Value;
-    }
 
     public static ComfortSettings Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (runtime.GetService<ComfortSettings>() is { } settings) return settings;
-        var created = new ComfortSettings();
+        var created = new ComfortSettings(PlayerSettings.Of(runtime));
         runtime.SetService(created);
         return created;
     }
-
-    // Not a number keeps the default rather than spreading through the cameras.
-    private static float Clamp(float value, float min, float max, float fallback) =>
-        float.IsNaN(value) ? fallback : Math.Clamp(value, min, max);
 }

@@ -1,3 +1,4 @@
+using Tarvolt.Haul.Settings;
 using System.Numerics;
 using Tarvolt.Engine.Input;
 using Tarvolt.Engine.Rendering;
@@ -21,29 +22,25 @@ public sealed class CameraComfortTests
     {
         using var rig = new DrivingRig(truckIndex: 2);
         var follow = rig.Truck.ChaseCamera.GetComponent<FollowCamera>()!;
-        var settings = ComfortSettings.Of(rig.Host.Runtime);
+        var settings = PlayerSettings.Of(rig.Host.Runtime);
         rig.Run(2);
         Assert.Equal((55f, 65f, 60f), Fov(Lenses(rig)));
         Assert.Equal(10 + rig.Truck.Design.BedLength * 0.5f, follow.Distance);
         Assert.Equal(follow.Distance, ChaseDistance(rig, follow), 1);
 
-        settings.FieldOfViewScale = 1.2f;
-        settings.ChaseDistanceScale = 1.5f;
+        settings.FieldOfView.Value = 120;
+        settings.ChaseDistance.Value = 150;
         rig.Host.Frame();
         Assert.Equal((66f, 78f, 72f), Fov(Lenses(rig)), new FovComparer());
         rig.Run(2);
         Assert.Equal(follow.Distance * 1.5f, ChaseDistance(rig, follow), 1);
 
-        settings.FieldOfViewScale = 1;
-        settings.ChaseDistanceScale = 1;
+        settings.FieldOfView.Value = 100;
+        settings.ChaseDistance.Value = 100;
         rig.Run(2);
         Assert.Equal((55f, 65f, 60f), Fov(Lenses(rig)));
         Assert.Equal(follow.Distance, ChaseDistance(rig, follow), 1);
 
-        // Out of range or not a number: the nearest allowed value, or the default.
-        settings.FieldOfViewScale = 9;
-        settings.ChaseDistanceScale = float.NaN;
-        Assert.Equal((ComfortSettings.MaxFieldOfViewScale, 1f), (settings.FieldOfViewScale, settings.ChaseDistanceScale));
     }
 
     // Reversing with look-back on swings the chase camera in front of the truck; off, it stays behind. Either way
@@ -54,7 +51,7 @@ public sealed class CameraComfortTests
     public void ReversingLooksBackOnlyWhenAskedAndLeavesTheCameraCycleAlone(bool lookBack)
     {
         using var rig = new DrivingRig(truckIndex: 0, driver: true);
-        ComfortSettings.Of(rig.Host.Runtime).LookBackWhileReversing = lookBack;
+        PlayerSettings.Of(rig.Host.Runtime).LookBackWhenReversing.Value = lookBack;
         var player = rig.Truck.Root.GetComponent<Player>()!;
         (player.ChaseCamera, player.DriverCamera, player.OnBodyCamera) = (rig.Truck.ChaseCamera, rig.Truck.DriverCamera, rig.Truck.OnBodyCamera);
         var follow = rig.Truck.ChaseCamera.GetComponent<FollowCamera>()!;

@@ -48,7 +48,7 @@ public sealed class FocusPauseTests
         run.RunToScaled(2.1);
         switch (when)
         {
-            case "off": ComfortSettings.Of(run.Host.Runtime).PauseOnFocusLoss = false; break;
+            case "off": Tarvolt.Haul.Settings.PlayerSettings.Of(run.Host.Runtime).PauseOnFocusLoss.Value = false; break;
             case "paused": run.Host.Press(DrivingPanel.PauseButton); break;
             case "failed": run.Hud.LevelFail(); break;
         }

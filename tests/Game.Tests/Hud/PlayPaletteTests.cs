@@ -125,23 +125,23 @@ public sealed class PlayPaletteTests
         LevelShortcut.Install(game.Runtime, new LevelChoice(2, 1));
         game.RunUntilScene(SceneNames.GamePlay);
         game.Host.RunSeconds(3);
-        var settings = ComfortSettings.Of(game.Runtime);
+        var settings = Tarvolt.Haul.Settings.PlayerSettings.Of(game.Runtime);
 
         Assert.Equal(built, Look.Of(parts!, level!));
         Assert.Equal(Look.Expected(PlayPalette.Normal), built);
         foreach (var p in new[] { PlayPalette.Normal, PlayPalette.ColourSafe })
             Assert.True(new HashSet<Color> { p.ArrowFace, p.ArrowSide, p.ArrowRim }.SetEquals(ArrowModel.MeshFor(p).Colors!), $"the {p.Name} arrow is not painted in its palette");
 
-        settings.ColourSafe = true;
+        settings.ColourSafe.Value = true;
         game.Host.Frame();
         Assert.Equal(Look.Expected(PlayPalette.ColourSafe), Look.Of(parts!, level!));
 
         // Driven by keys the pedals fade; a palette changed meanwhile is what they come back in.
         var fade = parts!.Panel.Panel.GetComponent<DrivingPanelFade>()!;
-        settings.ColourSafe = false;
+        settings.ColourSafe.Value = false;
         game.Host.Input.Hold(Key.W);
         Assert.True(game.Host.RunUntil(() => fade.Visibility == 0, 10), "the pedals never faded");
-        settings.ColourSafe = true;
+        settings.ColourSafe.Value = true;
         game.Host.Frame();
         game.Host.Input.Release(Key.W);
         game.Host.Input.Pointer = new Vector2(900, 1000);
@@ -151,7 +151,7 @@ public sealed class PlayPaletteTests
         game.Host.Frame();
         Assert.Equal(Look.Expected(PlayPalette.ColourSafe), Look.Of(parts, level!));
 
-        settings.ColourSafe = false;
+        settings.ColourSafe.Value = false;
         game.Host.Frame();
         Assert.Equal(built, Look.Of(parts, level!));
     }

@@ -64,7 +64,7 @@ public sealed class ParkingHintTests
             return (new Vector3(b.Pose.X, 0, b.Pose.Z), b.Pose.Heading + turn);
         });
         var (game, parts) = (play.Game, play.Parts);
-        Tarvolt.Haul.State.ComfortSettings.Of(game.Runtime).ColourSafe = colourSafe;
+        Tarvolt.Haul.Settings.PlayerSettings.Of(game.Runtime).ColourSafe.Value = colourSafe;
         var palette = colourSafe ? PlayPalette.ColourSafe : PlayPalette.Normal;
         var view = parts.Panel.Panel.GetComponent<ParkingHintView>()!;
         var bar = parts.Hud.PlayPanel!.Find(GamePlayScene.ParkingImageName)!.GetComponent<Tarvolt.Engine.UI.UiImage>()!;
