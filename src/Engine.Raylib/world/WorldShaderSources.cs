@@ -6,7 +6,7 @@ namespace Tarvolt.Engine.Raylib;
 /// </summary>
 public sealed record WorldShaderSources(string LitVertex, string LitFragment, string DepthVertex, string DepthFragment, string SkyVertex, string SkyFragment)
 {
-    public static WorldShaderSources Default { get; } = new(LitVs, LitFs, DepthVs, DepthFs, SkyVs, SkyFs);
+    public static WorldShaderSources Default { get; } = new(LitVs, LitFs, PositionOnlyVs, DepthFs, PositionOnlyVs, SkyFs);
 
     /// <summary>Particles and billboards: the 2D batch's quads in world space, with fog.</summary>
     public string SpriteVertex { get; init; } = SpriteVs;
@@ -276,7 +276,8 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         }
         """;
 
-    private const string DepthVs = """
+    // The sun's depth pass and the sky need only where a vertex lands.
+    private const string PositionOnlyVs = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -287,13 +288,6 @@ public sealed record WorldShaderSources(string LitVertex, string LitFragment, st
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
-        """;
-
-    private const string SkyVs = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
     // The colour follows each pixel's view ray: the horizon stays level whatever the camera's pitch and roll.
